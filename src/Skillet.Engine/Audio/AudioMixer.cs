@@ -1,0 +1,131 @@
+namespace Skillet.Engine;
+
+public enum AudioBus { Game, Bypass }
+
+/// <summary>
+/// Mixes every playing voice in software into interleaved stereo floats. The game bus is scaled by
+/// <see cref="MasterVolume"/>; the bypass bus (a video's own track) is not. The host pulls the mix
+/// once a frame with <see cref="Render"/>, on the game thread, and hands it to the audio device or
+/// a WAV file, so a headless run renders exactly the sound a window would play.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int SampleRate = 44100;
+    public const int Channels = 2;
+
+    sealed class Voice
+    {
+        public required AudioSource Source;
+        public required AudioClip Clip;
+        public double Position;
+        public bool Loop;
+        public bool Main;
+    }
+
+    readonly List<Voice> voices = new();
+    readonly List<string> started = new();
+    double pendingFrames;
+
+    /// <summary>0 to 1: the loudness of every game sound.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>An outside stream on the bypass bus (a video's track), pulled mono at the mix rate.</summary>
+    public Func<int, float[]?>? BypassFeed { get; set; }
+
+    /// <summary>Names of clips started since the last <see cref="TakeStarted"/> (tests, dumps).</summary>
+    public List<string> TakeStarted()
+    {
+        var list = new List<string>(started);
+        started.Clear();
+        return list;
+    }
+
+    /// <summary>Every clip start kept for tests: (clip name, main or one-shot).</summary>
+    public List<(string Clip, bool Main, double Time)> Log { get; } = new();
+
+    public int VoiceCount => voices.Count;
+
+    public double Clock { get; private set; }
+
+    internal bool IsPlayingMain(AudioSource s)
+    {
+        foreach (var v in voices) if (v.Source == s && v.Main) return true;
+        return false;
+    }
+
+    internal void StartMain(AudioSource s, AudioClip clip, bool loop)
+    {
+        StopMain(s);
+        voices.Add(new Voice { Source = s, Clip = clip, Loop = loop, Main = true });
+        Note(clip.Name, true);
+    }
+
+    internal void StartOneShot(AudioSource s, AudioClip clip)
+    {
+        voices.Add(new Voice { Source = s, Clip = clip, Main = false });
+        Note(clip.Name, false);
+    }
+
+    void Note(string name, bool main)
+    {
+        started.Add(name);
+        Log.Add((name, main, Clock));
+        if (Log.Count > 4096) Log.RemoveRange(0, 2048);
+    }
+
+    internal void StopMain(AudioSource s) => voices.RemoveAll(v => v.Source == s && v.Main);
+
+    internal void StopAll(AudioSource s) => voices.RemoveAll(v => v.Source == s);
+
+    /// <summary>How many stereo frames belong to a game frame of <paramref name="dt"/> seconds (keeps the fraction).</summary>
+    public int FramesFor(float dt)
+    {
+        pendingFrames += dt * SampleRate;
+        int n = (int)pendingFrames;
+        pendingFrames -= n;
+        return n;
+    }
+
+    /// <summary>Mixes <paramref name="frames"/> stereo frames into <paramref name="output"/> (overwritten).</summary>
+    public void Render(Span<float> output, int frames)
+    {
+        var dst = output[..(frames * Channels)];
+        dst.Clear();
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            var src = v.Clip.Samples;
+            if (src.Length == 0) { voices.RemoveAt(i); continue; }
+            float gain = v.Source.Volume * (v.Source.Bus == AudioBus.Game ? MasterVolume : 1f);
+            double step = (double)v.Clip.SampleRate / SampleRate;
+            double pos = v.Position;
+            bool ended = false;
+            for (int f = 0; f < frames; f++)
+            {
+                int p = (int)pos;
+                if (p >= src.Length)
+                {
+                    if (!v.Loop) { ended = true; break; }
+                    pos -= src.Length;
+                    p = (int)pos;
+                }
+                float s = src[p] * gain;
+                dst[f * 2] += s;
+                dst[f * 2 + 1] += s;
+                pos += step;
+            }
+            v.Position = pos;
+            if (ended) voices.RemoveAt(i);
+        }
+        var feed = BypassFeed?.Invoke(frames);
+        if (feed != null)
+            for (int f = 0; f < frames && f < feed.Length; f++) { dst[f * 2] += feed[f]; dst[f * 2 + 1] += feed[f]; }
+        for (int i = 0; i < dst.Length; i++)
+        {
+            // soft limit, so a pile of one-shots never clips harshly
+            float x = dst[i];
+            dst[i] = x > 1f || x < -1f ? MathF.Tanh(x) : x;
+        }
+        Clock += (double)frames / SampleRate;
+    }
+}

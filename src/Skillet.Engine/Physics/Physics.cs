@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Skillet.Engine;
+
+/// <summary>
+/// The physics step: moves rigid bodies by their velocities, pushes moving bodies out of solid
+/// colliders (on the ground plane), then reports trigger entries and exits. A pair reports only
+/// when one side is a trigger volume and at least one side has a rigid body. Pairs whose object is
+/// removed, deactivated or switched off are forgotten without an exit report.
+/// </summary>
+public sealed class Physics
+{
+    readonly Scene scene;
+    readonly List<Collider> colliders = new();
+    readonly List<Collider> solids = new();
+    readonly List<Collider> movers = new();
+    readonly List<Collider> triggers = new();
+    readonly List<Collider> probes = new();
+    HashSet<long> touching = new();
+    HashSet<long> next = new();
+    readonly List<(Collider A, Collider B, bool Enter)> events = new();
+
+    internal Physics(Scene scene) => this.scene = scene;
+
+    internal void Add(Collider c)
+    {
+        if (c.Index >= 0) return;
+        c.Index = colliders.Count;
+        colliders.Add(c);
+    }
+
+    internal void Compact()
+    {
+        bool any = false;
+        foreach (var c in colliders) if (c.Owner.IsDestroyed) { any = true; break; }
+        if (!any) return;
+        colliders.RemoveAll(static c => c.Owner.IsDestroyed);
+        // Pair keys are built from indices; renumbering drops every pair whose index changed.
+        var old = new Dictionary<int, int>();
+        for (int i = 0; i < colliders.Count; i++) { old[colliders[i].Index] = i; colliders[i].Index = i; }
+        next.Clear();
+        foreach (var key in touching)
+        {
+            int a = (int)(key >> 32), b = (int)(key & 0xffffffff);
+            if (old.TryGetValue(a, out var na) && old.TryGetValue(b, out var nb)) next.Add(Key(na, nb));
+        }
+        (touching, next) = (next, touching);
+        next.Clear();
+    }
+
+    internal void Step(float dt)
+    {
+        solids.Clear(); movers.Clear(); triggers.Clear(); probes.Clear();
+        foreach (var c in colliders)
+        {
+            if (!c.Live) continue;
+            var body = c.Body;
+            if (c.IsTrigger) triggers.Add(c);
+            else if (c.IsSolid && (body == null || body.IsKinematic)) solids.Add(c);
+            if (!c.IsTrigger && c.IsSolid && body is { IsKinematic: false }) movers.Add(c);
+            if (c.MeetsTriggers && (!c.IsTrigger || body != null)) probes.Add(c);
+        }
+
+        // move bodies
+        foreach (var o in scene.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var body = o.GetComponent<RigidBody>();
+            if (body == null || body.IsKinematic || !body.Enabled || body.Velocity == Vector3.Zero) continue;
+            o.Position += body.Velocity * dt;
+        }
+
+        // solid contacts on the ground plane: a mover is a circle, a solid an axis-aligned box
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var m in movers)
+            {
+                var (mmin, mmax) = m.Bounds();
+                var center = (mmin + mmax) / 2f;
+                float r = (mmax.X - mmin.X) / 2f;
+                foreach (var s in solids)
+                {
+                    if (s.Owner == m.Owner) continue;
+                    var (smin, smax) = s.Bounds();
+                    if (mmax.Y <= smin.Y || mmin.Y >= smax.Y) continue;
+                    float cx = Math.Clamp(center.X, smin.X, smax.X);
+                    float cz = Math.Clamp(center.Z, smin.Z, smax.Z);
+                    float dx = center.X - cx, dz = center.Z - cz;
+                    float d2 = dx * dx + dz * dz;
+                    if (d2 >= r * r) continue;
+                    Vector3 push;
+                    if (d2 > 1e-10f)
+                    {
+                        float d = MathF.Sqrt(d2);
+                        push = new Vector3(dx / d * (r - d), 0, dz / d * (r - d));
+                    }
+                    else
+                    {
+                        // centre inside the box: leave by the nearest face
+                        float l = center.X - smin.X + r, rr = smax.X - center.X + r;
+                        float b = center.Z - smin.Z + r, f = smax.Z - center.Z + r;
+                        float min = MathF.Min(MathF.Min(l, rr), MathF.Min(b, f));
+                        push = min == l ? new Vector3(-l, 0, 0) : min == rr ? new Vector3(rr, 0, 0)
+                             : min == b ? new Vector3(0, 0, -b) : new Vector3(0, 0, f);
+                    }
+                    var mover = m.Body!.Owner;
+                    mover.Position += push;
+                    center += push;
+                    mmin += push; mmax += push;
+                }
+            }
+        }
+
+        // triggers
+        next.Clear();
+        events.Clear();
+        foreach (var t in triggers)
+        {
+            var tb = t.Body;
+            var (tmin, tmax) = t.Bounds();
+            foreach (var p in probes)
+            {
+                if (p == t || p.Owner == t.Owner) continue;
+                if (tb == null && p.Body == null) continue;
+                if (p.IsTrigger && p.Index < t.Index && triggers.Contains(p) && probes.Contains(t)) continue;
+                var (pmin, pmax) = p.Bounds();
+                if (pmax.X <= tmin.X || pmin.X >= tmax.X || pmax.Y <= tmin.Y || pmin.Y >= tmax.Y || pmax.Z <= tmin.Z || pmin.Z >= tmax.Z) continue;
+                long key = Key(t.Index, p.Index);
+                next.Add(key);
+                if (!touching.Contains(key)) events.Add((t, p, true));
+            }
+        }
+        foreach (var key in touching)
+        {
+            if (next.Contains(key)) continue;
+            var a = colliders[(int)(key >> 32)];
+            var b = colliders[(int)(key & 0xffffffff)];
+            if (a.Live && b.Live) events.Add((a, b, false));
+        }
+        (touching, next) = (next, touching);
+        next.Clear();
+
+        foreach (var (a, b, enter) in events)
+        {
+            Report(a.Owner, b, enter);
+            Report(b.Owner, a, enter);
+        }
+    }
+
+    static void Report(SceneObject to, Collider other, bool enter)
+    {
+        // messages go to the behaviours of the collider's object and of the body it moves with
+        for (var o = to; o != null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is not Behaviour { Started: true, Removed: false } b || !o.ActiveInHierarchy) continue;
+                if (enter) b.OnTriggerEntered(other); else b.OnTriggerLeft(other);
+            }
+            if (o.GetComponent<RigidBody>() != null) break;
+            if (o != to) break;
+        }
+    }
+
+    static long Key(int a, int b) => ((long)a << 32) | (uint)b;
+
+    /// <summary>Whether the two colliders currently touch (as of the last step).</summary>
+    public bool Touching(Collider trigger, Collider other) =>
+        touching.Contains(Key(trigger.Index, other.Index)) || touching.Contains(Key(other.Index, trigger.Index));
+}

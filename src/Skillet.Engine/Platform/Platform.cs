@@ -1,0 +1,97 @@
+namespace Skillet.Engine;
+
+/// <summary>
+/// The services the game asks of the machine it runs on. The host fills them; tests use the
+/// headless defaults. They live as long as the program, across scene reloads.
+/// </summary>
+public sealed class Platform
+{
+    public Platform(int? seed = null)
+    {
+        Random = new GameRandom(seed);
+    }
+
+    /// <summary>The one random source of the game. The game never seeds it.</summary>
+    public GameRandom Random { get; }
+    public AudioMixer Mixer { get; } = new();
+    public GameLog Log { get; set; } = new();
+    public IPreferences Preferences { get; set; } = new MemoryPreferences();
+    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+    public IAdNetwork AdNetwork { get; set; } = new EmptyAdNetwork();
+    /// <summary>The running app's application identifier.</summary>
+    public string ApplicationId { get; set; } = "com.skillet.partycooking";
+}
+
+/// <summary>Uniform draws where both ends are included.</summary>
+public sealed class GameRandom
+{
+    readonly Random rng;
+
+    public GameRandom(int? seed = null) => rng = seed is int s ? new Random(s) : new Random();
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public int Range(int min, int max) => rng.Next(min, max + 1);
+
+    /// <summary>A real number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public float Range(float min, float max)
+    {
+        double u = rng.Next(0, (1 << 24) + 1) / (double)(1 << 24);
+        return (float)(min + (max - min) * u);
+    }
+}
+
+/// <summary>The game's log: lines kept in memory and handed to an optional sink (console, file).</summary>
+public sealed class GameLog
+{
+    readonly List<string> lines = new();
+    public Action<string>? Sink { get; set; }
+    public IReadOnlyList<string> Lines => lines;
+
+    public void Write(string line)
+    {
+        lines.Add(line);
+        if (lines.Count > 1000) lines.RemoveRange(0, 500);
+        Sink?.Invoke(line);
+    }
+}
+
+/// <summary>Stored preferences; the game only reads whole numbers.</summary>
+public interface IPreferences
+{
+    /// <summary>The stored value, or 0 when the key is absent.</summary>
+    int GetInt(string key);
+}
+
+public sealed class MemoryPreferences : IPreferences
+{
+    public Dictionary<string, int> Values { get; } = new();
+    public int GetInt(string key) => Values.TryGetValue(key, out var v) ? v : 0;
+}
+
+/// <summary>Opens a web address with the system (browser or store).</summary>
+public interface IUrlOpener
+{
+    /// <summary>Returns whether the address was handed to the system.</summary>
+    bool Open(string url);
+}
+
+/// <summary>Keeps the addresses instead of opening them (headless runs and tests).</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+
+    public bool Open(string url)
+    {
+        if (!SafeUrl.IsHttps(url)) return false;
+        Opened.Add(url);
+        return true;
+    }
+}
+
+public static class SafeUrl
+{
+    /// <summary>Only absolute https addresses with a host are ever opened.</summary>
+    public static bool IsHttps(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(u.Host)
+        && url.IndexOfAny(new[] { '\n', '\r', '\0', ' ', '"' }) < 0;
+}

@@ -1,0 +1,34 @@
+namespace Skillet.Engine;
+
+/// <summary>
+/// Game logic on a scene object. Lifecycle, in this order:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, when the object first is active in the scene (inside the
+/// call that copies a template);</item>
+/// <item><see cref="OnStart"/> once, at the start of the next frame;</item>
+/// <item><see cref="OnFrame"/> every frame while the object is active;</item>
+/// <item><see cref="OnTriggerEntered"/>/<see cref="OnTriggerLeft"/> in the physics step.</item>
+/// </list>
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Created;
+    internal bool Started;
+    internal bool Removed;
+
+    public virtual void OnCreate() { }
+    public virtual void OnStart() { }
+    public virtual void OnFrame() { }
+    public virtual void OnTriggerEntered(Collider other) { }
+    public virtual void OnTriggerLeft(Collider other) { }
+
+    public Scene World => Owner.Scene ?? throw new InvalidOperationException("behaviour is not in a scene");
+    public float DeltaTime => World.DeltaTime;
+    public GameRandom Random => World.Platform.Random;
+
+    /// <summary>Starts a sequence: its first step runs now.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine, string? name = null) =>
+        World.StartSequence(this, routine, name ?? routine.GetType().Name);
+
+    public void StopAllSequences() => World.StopSequences(this);
+}

@@ -1,0 +1,31 @@
+namespace Skillet.Engine;
+
+/// <summary>
+/// Something attached to a scene object: a behaviour, a collider, a picture, a sound source…
+/// Components are copied with their object when a template is copied; see <see cref="OnCopied"/>.
+/// </summary>
+public abstract class Component
+{
+    SceneObject? owner;
+
+    /// <summary>The scene object this component sits on.</summary>
+    public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
+
+    /// <summary>For pictures this is "shown"; for colliders "switched on".</summary>
+    public bool Enabled { get; set; } = true;
+
+    public Scene? Scene => owner?.Scene;
+
+    internal void Attach(SceneObject o) => owner = o;
+
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
+    /// <summary>
+    /// Called on the fresh copy when a template is copied, after every field was copied and
+    /// references inside the copied tree were redirected. Copy owned collections here.
+    /// </summary>
+    protected internal virtual void OnCopied() { }
+
+    /// <summary>Called when the component's object is removed from the scene.</summary>
+    protected internal virtual void OnRemoved() { }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace Skillet.Engine;
+
+/// <summary>
+/// A named, tagged node of the scene graph with an active flag, a transform, ordered children and
+/// components. An object that is not (yet) in a scene is a template: copying it with
+/// <see cref="Scene.Copy(SceneObject, Vector3, Vector3)"/> puts a copy of its whole tree into the scene.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    readonly List<SceneObject> children = new();
+    internal readonly List<Component> components = new();
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localEuler;
+    Vector3 localScale = Vector3.One;
+    bool activeSelf = true;
+
+    public SceneObject(string name, string tag = Untagged)
+    {
+        Name = name;
+        Tag = tag;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; }
+    public SceneObject? Parent { get; private set; }
+    public Scene? Scene { get; internal set; }
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+    public int ChildCount => children.Count;
+    public bool IsDestroyed { get; internal set; }
+    internal bool PendingDestroy;
+    internal bool SurvivesReload;
+    internal int Id;
+
+    /// <summary>Multiplies the opacity of everything drawn for this object and its children.</summary>
+    public float Opacity { get; set; } = 1f;
+
+    // ---- activity -------------------------------------------------------------------------
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (!o.activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        bool was = ActiveInHierarchy;
+        activeSelf = value;
+        bool now = ActiveInHierarchy;
+        if (Scene != null && was != now) Scene.OnActivityChanged(this, now);
+    }
+
+    // ---- children -------------------------------------------------------------------------
+
+    public SceneObject GetChild(int index) => children[index];
+
+    /// <summary>The first direct child with this name, or null.</summary>
+    public SceneObject? Child(string name)
+    {
+        foreach (var c in children) if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Follows a path of child names separated by '/'.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        var o = this;
+        foreach (var part in path.Split('/'))
+        {
+            o = o.Child(part);
+            if (o == null) return null;
+        }
+        return o;
+    }
+
+    /// <summary>Adds a child that keeps its local placement (scene building).</summary>
+    public SceneObject Add(SceneObject child)
+    {
+        child.SetParent(this, keepWorld: false);
+        return child;
+    }
+
+    /// <summary>Moves this object under a new parent (null: a root of its scene).</summary>
+    public void SetParent(SceneObject? newParent, bool keepWorld = true)
+    {
+        if (newParent == Parent) return;
+        for (var p = newParent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("cannot parent an object under itself");
+        Vector3 wp = default, ws = default; Quaternion wr = default;
+        if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
+        bool wasActive = ActiveInHierarchy;
+        var oldScene = Scene;
+        if (Parent != null) Parent.children.Remove(this);
+        else oldScene?.RemoveRoot(this);
+        Parent = newParent;
+        if (newParent != null) newParent.children.Add(this);
+        var scene = newParent != null ? newParent.Scene : oldScene;
+        if (newParent == null) scene?.AddRoot(this);
+        if (keepWorld)
+        {
+            Position = wp;
+            Rotation = wr;
+            var ps = newParent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        if (scene != null && Scene != scene) scene.Register(this);
+        else if (Scene != null && wasActive != ActiveInHierarchy) Scene.OnActivityChanged(this, ActiveInHierarchy);
+        static float Div(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
+    }
+
+    // ---- components -----------------------------------------------------------------------
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        components.Add(component);
+        if (Scene != null && component is Behaviour b) Scene.RegisterBehaviour(b, ActiveInHierarchy);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t) return t;
+        return null;
+    }
+
+    public T Get<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"{Name} has no {typeof(T).Name}");
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in children)
+        {
+            var t = c.GetComponentInChildren<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    // ---- transform ------------------------------------------------------------------------
+
+    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); localEuler = Euler.FromQuaternion(localRotation); }
+    }
+
+    /// <summary>Local Euler angles in degrees, as last set (not wrapped).</summary>
+    public Vector3 LocalEuler
+    {
+        get => localEuler;
+        set { localEuler = value; localRotation = Euler.ToQuaternion(value); }
+    }
+
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.WorldMatrix);
+        set
+        {
+            if (Parent == null) { localPosition = value; return; }
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
+            localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent == null ? localRotation : Quaternion.Normalize(Quaternion.Concatenate(localRotation, Parent.Rotation));
+        set
+        {
+            if (Parent == null) { LocalRotation = value; return; }
+            LocalRotation = Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
+        }
+    }
+
+    /// <summary>World Euler angles in degrees. For a root object these are exactly the ones last set.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Parent == null ? localEuler : Euler.FromQuaternion(Rotation);
+        set
+        {
+            if (Parent == null) { LocalEuler = value; return; }
+            Rotation = Euler.ToQuaternion(value);
+            if (Parent.IsUnrotated) localEuler = value;
+        }
+    }
+
+    bool IsUnrotated
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (o.localRotation != Quaternion.Identity) return false;
+            return true;
+        }
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var p = Parent; p != null; p = p.Parent) s *= p.localScale;
+            return s;
+        }
+    }
+
+    /// <summary>The direction the object faces: its local +z axis in the world.</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>Path of names from the root, joined by '/'.</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    internal void ForEachInTree(Action<SceneObject> action)
+    {
+        action(this);
+        for (int i = 0; i < children.Count; i++) children[i].ForEachInTree(action);
+    }
+
+    internal List<SceneObject> ChildList => children;
+
+    internal void SetParentRaw(SceneObject? p) => Parent = p;
+    internal void SetActiveRaw(bool v) => activeSelf = v;
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,109 @@
+using Skillet.Engine;
+
+namespace Skillet.Game;
+
+/// <summary>
+/// The game's only contact with the ad network, on "AdsManager"; one for the program run.
+/// Lifecycle: on creation it reads the ad-unit ids and keeps itself across reloads (a later copy
+/// removes itself); on start it initialises the network and requests both ads. No per-frame work.
+/// </summary>
+public sealed class AdsManager : Behaviour
+{
+    string interstitialAdsID = "";
+    string rewardedAdAdsID = "";
+    public IInterstitialAd? interstitial;
+    IRewardedAd? rewardedAd;
+    int rewardedAdReloadTime;
+    public startScript? StartScript;
+    public static AdsManager? instance;
+
+    /// <summary>The ad-unit ids, settings of the game.</summary>
+    public AdSettings Settings = AdSettings.Default;
+
+    public override void OnCreate()
+    {
+        interstitialAdsID = Settings.InterstitialUnitId;
+        rewardedAdAdsID = Settings.RewardedUnitId;
+        World.KeepAcrossReloads(Owner);
+        if (instance is { Owner.IsDestroyed: false } && instance.Scene == World)
+        {
+            World.DestroyNow(Owner);
+            return;
+        }
+        instance = this;
+    }
+
+    public override void OnStart()
+    {
+        var net = World.Platform.AdNetwork;
+        net.Initialize(() => { });
+        RequestInterstitial();
+        RequestRewardAd();
+        net.PauseAppDuringFullScreenAds = true;
+    }
+
+    public void RequestInterstitial()
+    {
+        interstitial = World.Platform.AdNetwork.CreateInterstitial(interstitialAdsID);
+        interstitial.Load(AdRequest.Default());
+    }
+
+    void RequestRewardAd()
+    {
+        rewardedAd = World.Platform.AdNetwork.CreateRewarded(rewardedAdAdsID);
+        rewardedAd.Loaded += HandleRewardedAdLoaded;
+        rewardedAd.FailedToLoad += HandleRewardedAdFailedToLoad;
+        rewardedAd.Opening += HandleRewardedAdOpening;
+        rewardedAd.FailedToShow += HandleRewardedAdFailedToShow;
+        rewardedAd.UserEarnedReward += HandleUserEarnedReward;
+        rewardedAd.Closed += HandleRewardedAdClosed;
+        rewardedAd.Load(AdRequest.Default());
+    }
+
+    public void ShowRewardAd()
+    {
+        if (rewardedAd != null && rewardedAd.IsLoaded()) rewardedAd.Show();
+    }
+
+    public bool isRewardLoaded() => rewardedAd != null && rewardedAd.IsLoaded();
+
+    public void RequestBanner() { }
+    public void RenewBanner(int dir) { }
+
+    IEnumerator<Wait> WaitLoadNewRequestRewardAd()
+    {
+        yield return Wait.Seconds(1f);
+        RequestRewardAd();
+    }
+
+    // The network may call these from a thread of its own: the work runs on the frame loop.
+    void HandleRewardedAdLoaded(object? sender, EventArgs args) => World.Post(() => rewardedAdReloadTime = 0);
+
+    void HandleRewardedAdFailedToLoad(object? sender, string error) => World.Post(() =>
+    {
+        if (rewardedAdReloadTime <= 4)
+        {
+            StartSequence(WaitLoadNewRequestRewardAd(), nameof(WaitLoadNewRequestRewardAd));
+            rewardedAdReloadTime++;
+        }
+    });
+
+    void HandleRewardedAdOpening(object? sender, EventArgs args) { }
+    void HandleRewardedAdFailedToShow(object? sender, string error) { }
+
+    void HandleUserEarnedReward(object? sender, EventArgs args) => World.Post(() =>
+    {
+        StartScript = World.Find("startManager")?.GetComponent<startScript>();
+        if (StartScript != null) StartScript.IsPlayRewardedAd = true;
+    });
+
+    void HandleRewardedAdClosed(object? sender, EventArgs args) => World.Post(RequestRewardAd);
+}
+
+/// <summary>The ad network's two ad-unit ids: settings, not code.</summary>
+public sealed record AdSettings(string InterstitialUnitId, string RewardedUnitId)
+{
+    public static AdSettings Default { get; set; } = new(
+        Environment.GetEnvironmentVariable("SKILLET_AD_INTERSTITIAL") ?? "skillet-interstitial",
+        Environment.GetEnvironmentVariable("SKILLET_AD_REWARDED") ?? "skillet-rewarded");
+}

@@ -1,0 +1,55 @@
+using Skillet.Engine;
+
+namespace Skillet.Game;
+
+/// <summary>
+/// The one sound manager of the program run, on the object "SoundManager": one audio source,
+/// the game's clips, one-shots over one background clip.
+/// Lifecycle: on creation it keeps itself across reloads (a later copy removes itself);
+/// on start it takes its audio source. No per-frame work.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    static SceneObject? instance;
+
+    AudioSource? AS;
+
+    public AudioClip? bin, cashIn, coke, customerIn, cutting, eggCrack, getItem, lightSwitch, puff,
+        pullDown, pullUp, sideSwitch, thinkItem1, thinkItem2, thinkItem3, timer, timerEnd, fan, bgm,
+        winnerDrum, clapping, winner;
+
+    /// <summary>The surviving manager's object (tests).</summary>
+    public static SceneObject? Instance => instance is { IsDestroyed: false } ? instance : null;
+
+    public override void OnCreate()
+    {
+        World.KeepAcrossReloads(Owner);
+        if (instance is { IsDestroyed: false } && instance.Scene == World)
+        {
+            World.DestroyNow(Owner);
+            return;
+        }
+        instance = Owner;
+    }
+
+    public override void OnStart() => AS = Owner.GetComponent<AudioSource>();
+
+    /// <summary>Plays the clip once over whatever the source plays.</summary>
+    public void PlaySound(AudioClip? AC)
+    {
+        if (AC == null) return;
+        Source.PlayOneShot(AC);
+    }
+
+    /// <summary>Replaces the background clip and starts it from its beginning.</summary>
+    public void PlayBG(AudioClip? AC)
+    {
+        Source.Stop();
+        Source.Clip = AC;
+        Source.Play();
+    }
+
+    public void StopBG() => Source.Stop();
+
+    AudioSource Source => AS ??= Owner.Get<AudioSource>();
+}

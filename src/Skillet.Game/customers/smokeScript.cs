@@ -1,0 +1,10 @@
+using Skillet.Engine;
+
+namespace Skillet.Game;
+
+/// <summary>A smoke puff: plays the puff sound when it appears. Its look and lifetime are the template's.</summary>
+public sealed class smokeScript : Behaviour
+{
+    public override void OnStart() =>
+        World.Find("SoundManager")?.GetComponent<SoundManager>()?.PlaySound(World.Find("SoundManager")?.GetComponent<SoundManager>()?.puff);
+}

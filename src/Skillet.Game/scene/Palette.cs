@@ -1,0 +1,15 @@
+using Skillet.Engine;
+
+namespace Skillet.Game.Content;
+
+/// <summary>The colours every part of the scene shares.</summary>
+public static class Palette
+{
+    public static readonly Rgba Blue = new(115, 192, 246);
+    public static readonly Rgba Red = new(245, 115, 121);
+    public static readonly Rgba White = new(255, 255, 255);
+    public static readonly Rgba Orange = new(255, 158, 114);
+    public static readonly Rgba Green = new(168, 255, 160);
+    public static readonly Rgba Purple = new(222, 155, 255);
+    public static readonly Rgba Ink = new(40, 36, 48);
+}
