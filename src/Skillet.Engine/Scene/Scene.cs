@@ -294,13 +294,21 @@ public sealed class Scene
             o.Scene = this;
             o.Id = nextId++;
             registry.Add(o);
-            foreach (var c in o.components)
-            {
-                if (c is Behaviour b) RegisterBehaviour(b, o.ActiveInHierarchy);
-                else if (c is AnimationController a) animators.Add(a);
-                else if (c is Collider col) physics.Add(col);
-            }
+            foreach (var c in o.components) AddComponentToLists(c, o.ActiveInHierarchy);
         });
+    }
+
+    internal void RegisterComponent(Component c, bool active)
+    {
+        AddComponentToLists(c, active);
+        FlushCreates();
+    }
+
+    void AddComponentToLists(Component c, bool active)
+    {
+        if (c is Behaviour b) RegisterBehaviour(b, active);
+        else if (c is AnimationController a) animators.Add(a);
+        else if (c is Collider col) physics.Add(col);
     }
 
     internal void RegisterBehaviour(Behaviour b, bool active)

@@ -127,7 +127,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
-        if (Scene != null && component is Behaviour b) Scene.RegisterBehaviour(b, ActiveInHierarchy);
+        Scene?.RegisterComponent(component, ActiveInHierarchy);
         return component;
     }
 

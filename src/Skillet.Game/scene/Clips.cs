@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Skillet.Engine;
 
 namespace Skillet.Game.Content;
@@ -435,9 +436,9 @@ public static class Clips
     {
         double f = Hz(note);
         double gate = length * 0.85;
-        double vib = held ? 0.006 : 0;
-        Tone(b, start, gate, f, f, amp, Wave.Square, attack: 0.004, decay: held ? 0.6 : 0.25, release: 0.04, vibHz: 5.5, vibDepth: vib);
-        Tone(b, start, gate, f, f, amp, Wave.Triangle, attack: 0.004, decay: held ? 0.6 : 0.25, release: 0.04, vibHz: 5.5, vibDepth: vib);
+        double vib = held ? 0.006 : 0, decay = held ? 0.6 : 0.25, release = held ? 0.2 : 0.04;
+        Tone(b, start, gate, f, f, amp, Wave.Square, attack: 0.004, decay: decay, release: release, vibHz: 5.5, vibDepth: vib);
+        Tone(b, start, gate, f, f, amp, Wave.Triangle, attack: 0.004, decay: decay, release: release, vibHz: 5.5, vibDepth: vib);
     }
 
     static void Bass(float[] b, double start, double length, int note, double amp) =>
@@ -482,6 +483,7 @@ public static class Clips
     /// (0 for none) and a linear release to silence at its end. With <paramref name="wrap"/> whatever
     /// runs past the end of the buffer comes back in at its start, which is what keeps loops seamless.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Tone(float[] b, double start, double length, double f0, double f1, double amp, Wave wave,
         double attack = 0.004, double decay = 0, double release = 0.02, double vibHz = 0, double vibDepth = 0,
         bool wrap = false)
@@ -491,7 +493,7 @@ public static class Clips
         int att = Math.Max(1, Samples(attack)), rel = Math.Max(1, Samples(release));
         double f = f0, glide = Math.Pow(f1 / f0, 1.0 / len);
         double env = amp, fall = decay > 0 ? Math.Exp(-1.0 / (decay * Rate)) : 1;
-        double vibRate = vibHz / Rate;
+        double vibRate = vibHz / Rate, vibPhase = 0;
         double phase = 0;
         for (int k = 0; k < len; k++)
         {
@@ -505,7 +507,13 @@ public static class Clips
             if (k < att) g *= (double)k / att;
             int left = len - 1 - k;
             if (left < rel) g *= (double)left / rel;
-            double fk = vibDepth != 0 ? f * (1 + vibDepth * Sine(vibRate * k % 1)) : f;
+            double fk = f;
+            if (vibDepth != 0)
+            {
+                fk *= 1 + vibDepth * Sine(vibPhase);
+                vibPhase += vibRate;
+                if (vibPhase >= 1) vibPhase -= 1;
+            }
             double dt = fk / Rate;
             b[j] += (float)(g * Oscillator(wave, phase, dt));
             phase += dt;
@@ -515,6 +523,7 @@ public static class Clips
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double Oscillator(Wave wave, double phase, double dt)
     {
         switch (wave)
@@ -536,6 +545,7 @@ public static class Clips
 
     /// <summary>sin(2πp) for a phase p in [0, 1), by polynomial: far quicker than Math.Sin and
     /// accurate to a few parts in a million.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double Sine(double p)
     {
         double t = p < 0.5 ? p : p - 1; // [-0.5, 0.5)
@@ -546,6 +556,7 @@ public static class Clips
     }
 
     /// <summary>Smooths the jump of a square or saw at phase 0, so the high notes don't alias.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double Blep(double t, double dt)
     {
         if (t < dt)
@@ -566,6 +577,7 @@ public static class Clips
     /// one-pole low-passes at <paramref name="lpHz"/> (sweeping to <paramref name="lpEndHz"/> if given),
     /// with the same envelope as <see cref="Tone"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Burst(float[] b, ref Noise rng, double start, double length, double amp, double hpHz, double lpHz,
         double attack = 0.001, double decay = 0, double release = 0.005, double lpEndHz = 0, bool wrap = false)
     {
@@ -608,6 +620,7 @@ public static class Clips
     /// The noise runs on past the end and that overshoot is cross-faded into the start, so the
     /// buffer loops without a seam.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void LoopedNoise(float[] b, uint seed, double amp, double hpHz, double lpHz, int swells, double swellDepth)
     {
         var rng = new Noise(seed);
@@ -640,6 +653,7 @@ public static class Clips
 
     /// <summary>One-pole low-pass over the whole buffer; for a loop the filter starts already settled
     /// on the loop's tail, so the start matches up with the end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void LowPass(float[] b, double hz, bool loop = false)
     {
         float a = (float)Pole(hz), y = 0;
@@ -653,6 +667,7 @@ public static class Clips
     }
 
     /// <summary>Coefficient of a one-pole low-pass with its corner at <paramref name="hz"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double Pole(double hz)
     {
         double w = 2 * Math.PI * hz / Rate;
@@ -660,6 +675,7 @@ public static class Clips
     }
 
     /// <summary>Short fades on a one-shot so it starts and ends in silence, then scales it to <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static AudioClip Finish(string name, float[] b, float peak, bool loop = false)
     {
         if (!loop)
@@ -685,11 +701,14 @@ public static class Clips
         uint state = seed == 0 ? 0x9E3779B9u : seed;
 
         /// <summary>Uniform in [-1, 1).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public double Next() => (int)Step() / 2147483648.0;
 
         /// <summary>Uniform in [0, 1).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public double Unit() => Step() / 4294967296.0;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         uint Step()
         {
             state ^= state << 13;

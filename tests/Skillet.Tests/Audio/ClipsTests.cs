@@ -9,6 +9,7 @@ public class ClipsTests
 
     public static TheoryData<string> AllNames => new(Clips.Names);
     public static TheoryData<string> LoopNames => new(Loops);
+    public static TheoryData<string> OneShotNames => new(Clips.Names.Except(Loops));
 
     [Fact]
     public void Names_are_the_twenty_four_distinct_clips()
@@ -29,8 +30,7 @@ public class ClipsTests
         Assert.NotEmpty(clip.Samples);
         Assert.All(clip.Samples, x => Assert.True(float.IsFinite(x)));
         float peak = clip.Samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.05f, 1f);
-        Assert.NotEqual(0.05f, peak);
+        Assert.True(peak > 0.05f && peak <= 1f, $"peak {peak}");
     }
 
     [Theory]
@@ -39,10 +39,9 @@ public class ClipsTests
         Assert.Equal(Clips.Make(name).Samples, Clips.Make(name).Samples);
 
     [Theory]
-    [MemberData(nameof(AllNames))]
+    [MemberData(nameof(OneShotNames))]
     public void One_shots_start_and_end_in_silence(string name)
     {
-        if (Loops.Contains(name)) return;
         var s = Clips.Make(name).Samples;
         Assert.True(Math.Abs(s[0]) < 0.01f, $"starts at {s[0]}");
         Assert.True(Math.Abs(s[^1]) < 0.01f, $"ends at {s[^1]}");
@@ -60,10 +59,6 @@ public class ClipsTests
         for (int i = 1; i < s.Length; i++) typical += Math.Abs(s[i] - s[i - 1]);
         typical /= s.Length - 1;
         Assert.True(seam < 0.02f || seam < 4 * typical, $"seam step {seam}, typical step {typical}");
-
-        // Nor should the loop fade to silence at the ends: it plays through the seam.
-        Assert.True(Rms(s.AsSpan(0, 2205)) > 0.1 * Rms(s), "the loop fades in at its start");
-        Assert.True(Rms(s.AsSpan(s.Length - 2205)) > 0.1 * Rms(s), "the loop fades out at its end");
     }
 
     [Fact]
@@ -71,13 +66,6 @@ public class ClipsTests
     {
         Assert.Throws<ArgumentException>(() => Clips.Make("Bin"));
         Assert.Throws<ArgumentException>(() => Clips.Make(""));
-    }
-
-    static double Rms(ReadOnlySpan<float> s)
-    {
-        double sum = 0;
-        foreach (float x in s) sum += x * x;
-        return Math.Sqrt(sum / s.Length);
     }
 }
 

@@ -1,0 +1,366 @@
+using System.Numerics;
+using Skillet.Engine;
+
+namespace Skillet.Tests.Engine;
+
+/// <summary>A behaviour that writes what happens to it into a shared journal.</summary>
+sealed class Probe : Behaviour
+{
+    public List<string> Journal = new();
+    public string Label = "";
+    public SceneObject? Target;
+    public Probe? Friend;
+    public List<SceneObject> Items = new();
+    public int Counter;
+
+    void Note(string what) => Journal.Add($"{Label}:{what}");
+    public override void OnCreate() => Note("create:" + Counter);
+    public override void OnStart() => Note("start");
+    public override void OnFrame() => Note("frame");
+    public override void OnTriggerEntered(Collider other) => Note("enter:" + other.Owner.Name);
+    public override void OnTriggerLeft(Collider other) => Note("leave:" + other.Owner.Name);
+
+    public IEnumerator<Wait> Timed(float seconds)
+    {
+        Note("seq:0@" + World.Frame);
+        yield return Wait.Seconds(seconds);
+        Note("seq:1@" + World.Frame);
+        yield return Wait.Frame;
+        Note("seq:2@" + World.Frame);
+    }
+}
+
+public class EngineTests
+{
+    const float Dt = 1f / 60f;
+
+    static Scene NewScene(Action<Scene>? content = null)
+    {
+        var s = new Scene(new Platform(7), content ?? (_ => { }));
+        s.Load();
+        return s;
+    }
+
+    [Fact]
+    public void Copy_redirects_references_inside_the_tree_and_keeps_outside_ones()
+    {
+        var scene = NewScene();
+        var outside = scene.Add(new SceneObject("outside"));
+        var template = new SceneObject("tpl");
+        var child = template.Add(new SceneObject("child"));
+        var p = template.AddComponent(new Probe { Label = "p", Target = child });
+        var q = child.AddComponent(new Probe { Label = "q", Target = outside, Friend = p });
+        p.Items.Add(child); p.Items.Add(outside);
+
+        var copy = scene.Copy(template, new Vector3(1, 2, 3), new Vector3(0, 90, 0));
+
+        var cp = copy.Get<Probe>();
+        var cq = copy.Child("child")!.Get<Probe>();
+        Assert.NotSame(p, cp);
+        Assert.Same(copy.Child("child"), cp.Target);
+        Assert.Same(outside, cq.Target);
+        Assert.Same(cp, cq.Friend);
+        Assert.NotSame(p.Items, cp.Items);
+        Assert.Same(copy.Child("child"), cp.Items[0]);
+        Assert.Same(outside, cp.Items[1]);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Position);
+        Assert.Null(template.Scene); // the template stays a template
+    }
+
+    [Fact]
+    public void On_creation_runs_inside_the_copy_before_the_caller_sets_fields_and_start_waits_for_the_next_frame()
+    {
+        var scene = NewScene();
+        var template = new SceneObject("tpl");
+        template.AddComponent(new Probe { Label = "p" });
+
+        var copy = scene.Copy(template);
+        var journal = copy.Get<Probe>().Journal; // lists are copied with the template, never shared
+        copy.Get<Probe>().Counter = 5;
+        Assert.Equal(new[] { "p:create:0" }, journal);
+
+        scene.Step(Dt);
+        Assert.Equal(new[] { "p:create:0", "p:start", "p:frame" }, journal);
+    }
+
+    [Fact]
+    public void Inactive_objects_wake_when_first_activated_and_lookups_find_only_active_objects()
+    {
+        var journal = new List<string>();
+        SceneObject? hidden = null;
+        var scene = NewScene(s =>
+        {
+            hidden = new SceneObject("cook", "Player");
+            hidden.AddComponent(new Probe { Label = "c", Journal = journal });
+            hidden.SetActive(false);
+            s.Add(hidden);
+            s.Add(new SceneObject("cook", "Player")).SetActive(false);
+        });
+        Assert.Null(scene.Find("cook"));
+        Assert.Null(scene.FindWithTag("Player"));
+        Assert.NotNull(scene.Find("cook", includeInactive: true));
+        Assert.Empty(journal);
+
+        hidden!.SetActive(true);
+        Assert.Same(hidden, scene.Find("cook"));
+        Assert.Same(hidden, scene.FindWithTag("Player"));
+        Assert.Equal(new[] { "c:create:0" }, journal);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_while_destroy_now_removes_at_once()
+    {
+        var scene = NewScene();
+        var holder = scene.Add(new SceneObject("holder"));
+        var a = holder.Add(new SceneObject("a"));
+        var b = holder.Add(new SceneObject("b"));
+
+        scene.Destroy(a);
+        Assert.Equal(2, holder.ChildCount);
+        Assert.Null(scene.Find("a")); // pending removal is no longer found
+        scene.DestroyNow(b);
+        Assert.Equal(1, holder.ChildCount);
+        scene.Step(Dt);
+        Assert.Equal(0, holder.ChildCount);
+        Assert.True(a.IsDestroyed);
+    }
+
+    [Fact]
+    public void Sequences_run_their_first_step_at_once_and_resume_on_the_first_frame_the_wait_has_passed()
+    {
+        var scene = NewScene();
+        var o = scene.Add(new SceneObject("o"));
+        var p = o.AddComponent(new Probe { Label = "p" });
+        scene.Step(Dt); // frame 1
+        p.Journal.Clear();
+
+        p.StartSequence(p.Timed(0.5f));
+        Assert.Equal(new[] { "p:seq:0@1" }, p.Journal);
+        for (int i = 0; i < 29; i++) scene.Step(Dt);
+        Assert.DoesNotContain(p.Journal, j => j.StartsWith("p:seq:1"));
+        scene.Step(Dt); // frame 31: exactly 0.5 s later
+        Assert.Contains("p:seq:1@31", p.Journal);
+        scene.Step(Dt);
+        Assert.Contains("p:seq:2@32", p.Journal);
+    }
+
+    [Fact]
+    public void Deactivating_or_removing_the_object_ends_its_sequences()
+    {
+        var scene = NewScene();
+        var parent = scene.Add(new SceneObject("parent"));
+        var o = parent.Add(new SceneObject("o"));
+        var p = o.AddComponent(new Probe { Label = "p" });
+        var q = scene.Add(new SceneObject("q")).AddComponent(new Probe { Label = "q" });
+        scene.Step(Dt);
+        var s1 = p.StartSequence(p.Timed(0.1f));
+        var s2 = q.StartSequence(q.Timed(0.1f));
+
+        parent.SetActive(false);
+        scene.DestroyNow(q.Owner);
+        parent.SetActive(true);
+        for (int i = 0; i < 20; i++) scene.Step(Dt);
+        Assert.True(s1.IsDone);
+        Assert.True(s2.IsDone);
+        Assert.DoesNotContain(p.Journal, j => j.StartsWith("p:seq:1"));
+    }
+
+    [Fact]
+    public void Frame_order_is_start_then_frame_then_sequences_then_physics_then_removal()
+    {
+        var scene = NewScene();
+        var journal = new List<string>();
+        var block = scene.Add(new SceneObject("block"));
+        block.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2, 2, 2) });
+        var mover = scene.Add(new SceneObject("mover") { LocalPosition = new Vector3(-3.5f, 0, 0) });
+        mover.AddComponent(new RigidBody { Velocity = new Vector3(60, 0, 0) });
+        mover.AddComponent(new BoxCollider { Size = new Vector3(0.1f, 0.1f, 0.1f) });
+        var p = mover.AddComponent(new Probe { Label = "m", Journal = journal });
+        p.StartSequence(Steps());
+        scene.Step(Dt); // moves 1 unit: x = -2.5 (outside)
+        scene.Step(Dt); // x = -1.5 (still outside)
+        scene.Step(Dt); // x = -0.5 (inside)
+
+        IEnumerator<Wait> Steps()
+        {
+            while (true) { journal.Add("m:seq"); yield return Wait.Frame; }
+        }
+
+        Assert.Equal(new[]
+        {
+            "m:create:0", "m:seq",
+            "m:start", "m:frame", "m:seq",
+            "m:frame", "m:seq",
+            "m:frame", "m:seq", "m:enter:block",
+        }, journal);
+    }
+
+    [Fact]
+    public void Triggers_report_entry_and_exit_once_each_to_both_sides()
+    {
+        var scene = NewScene();
+        var floor = scene.Add(new SceneObject("floor", "GroundBlockA"));
+        floor.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 2, 1) });
+        var fp = floor.AddComponent(new Probe { Label = "f" });
+        var cook = scene.Add(new SceneObject("cook") { LocalPosition = new Vector3(-2, 0, 0) });
+        var body = cook.AddComponent(new RigidBody { Velocity = new Vector3(3, 0, 0) });
+        cook.AddComponent(new BoxCollider { Size = new Vector3(0.05f, 0.05f, 0.05f) });
+        var cp = cook.AddComponent(new Probe { Label = "c" });
+
+        for (int i = 0; i < 90; i++) scene.Step(Dt); // walks from x=-2 to x=2.5 through the block
+
+        Assert.Equal(new[] { "c:enter:floor", "c:leave:floor" }, cp.Journal.Where(j => j.Contains(':') && (j.Contains("enter") || j.Contains("leave"))));
+        Assert.Equal(new[] { "f:enter:cook", "f:leave:cook" }, fp.Journal.Where(j => j.Contains("enter") || j.Contains("leave")));
+        _ = body;
+    }
+
+    [Fact]
+    public void Solid_contacts_stop_a_body_at_a_wall()
+    {
+        var scene = NewScene();
+        var wall = scene.Add(new SceneObject("wall") { LocalPosition = new Vector3(2, 1, 0) });
+        wall.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 4) });
+        var cook = scene.Add(new SceneObject("cook") { LocalPosition = new Vector3(0, 1, 0) });
+        cook.AddComponent(new RigidBody { Velocity = new Vector3(4, 0, 0) });
+        cook.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f });
+        for (int i = 0; i < 120; i++) scene.Step(Dt);
+        Assert.InRange(cook.Position.X, 1.1f, 1.21f);
+    }
+
+    [Fact]
+    public void A_reload_rebuilds_the_scene_and_keeps_survivors_with_their_state()
+    {
+        int loads = 0;
+        var scene = NewScene(s =>
+        {
+            loads++;
+            s.Add(new SceneObject("match")).AddComponent(new Probe { Label = "m" + loads });
+            var keeper = s.Add(new SceneObject("keeper"));
+            keeper.AddComponent(new Keeper());
+        });
+        var survivor = scene.Find("keeper")!;
+        survivor.Get<Keeper>().Counter = 42;
+        var oldMatch = scene.Find("match")!;
+
+        scene.Reload();
+        Assert.Same(oldMatch, scene.Find("match")); // happens at the end of the frame
+        scene.Step(Dt);
+
+        Assert.Equal(2, loads);
+        Assert.True(oldMatch.IsDestroyed);
+        Assert.NotSame(oldMatch, scene.Find("match"));
+        Assert.Same(survivor, scene.Find("keeper"));
+        Assert.Equal(42, survivor.Get<Keeper>().Counter);
+        Assert.Single(scene.Roots, r => r.Name == "keeper");
+    }
+
+    sealed class Keeper : Behaviour
+    {
+        static readonly Dictionary<Scene, SceneObject> instances = new();
+        public int Counter;
+
+        public override void OnCreate()
+        {
+            World.KeepAcrossReloads(Owner);
+            if (instances.TryGetValue(World, out var first) && !first.IsDestroyed) { World.DestroyNow(Owner); return; }
+            instances[World] = Owner;
+        }
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_placement()
+    {
+        var scene = NewScene();
+        var a = scene.Add(new SceneObject("a") { LocalPosition = new Vector3(5, 0, 0), LocalScale = new Vector3(2, 2, 2) });
+        a.LocalEuler = new Vector3(0, 90, 0);
+        var item = scene.Add(new SceneObject("item") { LocalPosition = new Vector3(1, 2, 3) });
+        item.LocalEuler = new Vector3(0, 30, 0);
+
+        item.SetParent(a);
+        AssertNear(new Vector3(1, 2, 3), item.Position);
+        AssertNear(new Vector3(0, 30, 0), item.EulerAngles);
+        AssertNear(new Vector3(1, 1, 1), item.LossyScale);
+
+        item.SetParent(null);
+        AssertNear(new Vector3(1, 2, 3), item.Position);
+        Assert.Contains(item, scene.Roots);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(90, 1, 0)]
+    [InlineData(-89, -0.99985f, 0.01745f)]
+    [InlineData(181, -0.01745f, -0.99985f)]
+    public void Forward_follows_the_yaw(float yaw, float x, float z)
+    {
+        var o = new SceneObject("o") { LocalEuler = new Vector3(0, yaw, 0) };
+        AssertNear(new Vector3(x, 0, z), o.Forward);
+    }
+
+    [Fact]
+    public void A_tween_reaches_its_target_and_a_trigger_is_recorded()
+    {
+        var scene = NewScene();
+        var o = scene.Add(new SceneObject("light"));
+        var light = o.AddComponent(new Light(LightKind.Spot, Rgba.White, 0f));
+        var anim = o.AddComponent(new AnimationController().OnTrigger("on", Tween.Light(1f, 0.5f)));
+        anim.SetTrigger("on");
+        for (int i = 0; i < 40; i++) scene.Step(Dt);
+        Assert.Equal(1f, light.Intensity);
+        Assert.True(anim.WasTriggered("on"));
+        Assert.Equal(new[] { "on" }, anim.TakeRecentTriggers());
+        Assert.Empty(anim.TakeRecentTriggers());
+    }
+
+    [Fact]
+    public void A_button_ignores_presses_while_inactive_or_not_receiving_touches()
+    {
+        var scene = NewScene();
+        var o = scene.Add(new SceneObject("b"));
+        var pic = o.AddComponent(new Picture("start"));
+        var button = o.AddComponent(new Button());
+        int clicks = 0;
+        button.AddHandler(() => clicks++);
+
+        Assert.True(button.Press());
+        pic.ReceivesTouches = false;
+        Assert.False(button.Press());
+        pic.ReceivesTouches = true;
+        o.SetActive(false);
+        Assert.False(button.Press());
+        o.SetActive(true);
+        button.RemoveAllHandlers();
+        button.AddHandler(() => clicks += 10);
+        button.Press();
+        Assert.Equal(11, clicks);
+    }
+
+    [Fact]
+    public void The_mixer_plays_one_shots_over_the_main_clip_and_respects_the_master_volume()
+    {
+        var scene = NewScene();
+        var src = scene.Add(new SceneObject("s")).AddComponent(new AudioSource { Loop = true });
+        src.Clip = new AudioClip("bg", Enumerable.Repeat(0.25f, 100).ToArray());
+        src.Play();
+        src.PlayOneShot(new AudioClip("shot", Enumerable.Repeat(0.5f, 10).ToArray()));
+        var buf = new float[400];
+        var mixer = scene.Platform.Mixer;
+        mixer.Render(buf, 200);
+        Assert.Equal(0.75f, buf[0], 3);     // both
+        Assert.Equal(0.25f, buf[2 * 50], 3); // one-shot over, loop goes on
+        Assert.Equal(0.25f, buf[2 * 150], 3); // looped past its end
+        src.Stop();
+        mixer.MasterVolume = 0.5f;
+        src.Play();
+        mixer.Render(buf, 10);
+        Assert.Equal(0.125f, buf[0], 3);
+        scene.DestroyNow(src.Owner);
+        mixer.Render(buf, 10);
+        Assert.Equal(0f, buf[0]);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+    }
+}
