@@ -12,6 +12,7 @@ public sealed class Physics
 {
     readonly Scene scene;
     readonly List<Collider> colliders = new();
+    readonly List<RigidBody> bodies = new();
     readonly List<Collider> solids = new();
     readonly List<Collider> movers = new();
     readonly List<Collider> triggers = new();
@@ -29,8 +30,11 @@ public sealed class Physics
         colliders.Add(c);
     }
 
+    internal void Add(RigidBody b) => bodies.Add(b);
+
     internal void Compact()
     {
+        bodies.RemoveAll(static b => b.Owner.IsDestroyed);
         bool any = false;
         foreach (var c in colliders) if (c.Owner.IsDestroyed) { any = true; break; }
         if (!any) return;
@@ -62,11 +66,11 @@ public sealed class Physics
         }
 
         // move bodies
-        foreach (var o in scene.Objects)
+        foreach (var body in bodies)
         {
+            if (body.IsKinematic || !body.Enabled || body.Velocity == Vector3.Zero) continue;
+            var o = body.Owner;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var body = o.GetComponent<RigidBody>();
-            if (body == null || body.IsKinematic || !body.Enabled || body.Velocity == Vector3.Zero) continue;
             o.Position += body.Velocity * dt;
         }
 

@@ -23,8 +23,14 @@ public sealed class Material
 public enum Shape { Box, Cylinder, Sphere, Capsule, Cone, Torus }
 
 /// <summary>A primitive mesh drawn with a display material, centred on its object, sized by its scale.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRecyclable
 {
+    void IRecyclable.ResetFrom(Component template)
+    {
+        var t = (MeshRenderer)template;
+        Shape = t.Shape; Material = t.Material; Tint = t.Tint; Offset = t.Offset;
+    }
+
     public MeshRenderer(Shape shape, Material material)
     {
         Shape = shape;
@@ -40,8 +46,14 @@ public sealed class MeshRenderer : Component
 }
 
 /// <summary>A picture standing in the 3D scene, always facing the camera (think clouds, labels).</summary>
-public sealed class Billboard : Component
+public sealed class Billboard : Component, IRecyclable
 {
+    void IRecyclable.ResetFrom(Component template)
+    {
+        var t = (Billboard)template;
+        Sprite = t.Sprite; Size = t.Size; Color = t.Color;
+    }
+
     public Billboard(string sprite, float size)
     {
         Sprite = sprite;

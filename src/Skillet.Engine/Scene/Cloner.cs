@@ -23,6 +23,7 @@ static class Cloner
             if (kv.Key is Component c) pairs.Add((c, (Component)kv.Value));
         foreach (var (orig, cp) in pairs) Remap(cp, objects);
         foreach (var (_, cp) in pairs) cp.OnCopied();
+        if (template.Recycle) copy.SourceTemplate = template;
         return copy;
     }
 

@@ -29,3 +29,10 @@ public abstract class Component
     /// <summary>Called when the component's object is removed from the scene.</summary>
     protected internal virtual void OnRemoved() { }
 }
+
+/// <summary>A component that can be reset to its template's state, so removed copies can be reused.</summary>
+public interface IRecyclable
+{
+    /// <summary>Copy every setting from the template's component of the same type.</summary>
+    void ResetFrom(Component template);
+}

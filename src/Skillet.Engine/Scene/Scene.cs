@@ -25,6 +25,8 @@ public sealed class Scene
     readonly List<Action> postedRun = new();
     readonly object postLock = new();
     readonly Physics physics;
+    readonly Dictionary<SceneObject, Stack<SceneObject>> pools = new(ReferenceEqualityComparer.Instance);
+    readonly List<SceneObject> toPool = new();
     int loading;
     int nextId = 1;
     bool reloadRequested;
@@ -192,7 +194,7 @@ public sealed class Scene
     /// <summary>Copies a template at a world position and rotation (Euler degrees), as a root.</summary>
     public SceneObject Copy(SceneObject template, Vector3 position, Vector3 eulerDegrees)
     {
-        var copy = Cloner.CloneTree(template);
+        var copy = NewCopy(template);
         copy.LocalPosition = position;
         copy.LocalEuler = eulerDegrees;
         return Add(copy);
@@ -201,7 +203,7 @@ public sealed class Scene
     /// <summary>Copies a template at a world position with a world rotation, as a root.</summary>
     public SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation)
     {
-        var copy = Cloner.CloneTree(template);
+        var copy = NewCopy(template);
         copy.LocalPosition = position;
         copy.LocalRotation = rotation;
         return Add(copy);
@@ -210,19 +212,38 @@ public sealed class Scene
     /// <summary>Copies a template at its own placement, as a root.</summary>
     public SceneObject Copy(SceneObject template)
     {
-        var copy = Cloner.CloneTree(template);
+        var copy = NewCopy(template);
         return Add(copy);
     }
 
     /// <summary>Copies a template under a parent, keeping the template's placement relative to it.</summary>
     public SceneObject Copy(SceneObject template, SceneObject parent)
     {
-        var copy = Cloner.CloneTree(template);
+        var copy = NewCopy(template);
         loading++;
         try { copy.SetParent(parent, keepWorld: false); }
         finally { loading--; }
         FlushCreates();
         return copy;
+    }
+
+    SceneObject NewCopy(SceneObject template)
+    {
+        if (template.Recycle && pools.TryGetValue(template, out var pool))
+        {
+            while (pool.Count > 0)
+            {
+                var reused = pool.Pop();
+                if (reused.ReviveFrom(template)) return reused;
+            }
+        }
+        return Cloner.CloneTree(template);
+    }
+
+    /// <summary>Removed copies waiting for reuse (tests, benchmarks).</summary>
+    public int PooledCount
+    {
+        get { int n = 0; foreach (var p in pools.Values) n += p.Count; return n; }
     }
 
     // ---- removal ------------------------------------------------------------------------
@@ -252,6 +273,7 @@ public sealed class Scene
         });
         for (int i = 0; i < sequences.Count; i++)
             if (sequences[i].Owner.Removed) sequences[i].Stop();
+        if (obj.SourceTemplate != null) toPool.Add(obj);
     }
 
     /// <summary>Marks a root object to survive scene reloads.</summary>
@@ -309,6 +331,7 @@ public sealed class Scene
         if (c is Behaviour b) RegisterBehaviour(b, active);
         else if (c is AnimationController a) animators.Add(a);
         else if (c is Collider col) physics.Add(col);
+        else if (c is RigidBody body) physics.Add(body);
     }
 
     internal void RegisterBehaviour(Behaviour b, bool active)
@@ -365,6 +388,15 @@ public sealed class Scene
         behaviours.RemoveAll(static b => b.Removed);
         animators.RemoveAll(static a => a.Owner.IsDestroyed);
         physics.Compact();
+        // removed copies of recycled templates become reusable once no list holds them any more
+        for (int i = 0; i < toPool.Count; i++)
+        {
+            var o = toPool[i];
+            var t = o.SourceTemplate!;
+            if (!pools.TryGetValue(t, out var pool)) pools[t] = pool = new Stack<SceneObject>();
+            if (pool.Count < 512) pool.Push(o);
+        }
+        toPool.Clear();
     }
 
     void DoReload()
@@ -374,6 +406,7 @@ public sealed class Scene
         destroyQueue.Clear();
         Compact();
         sequences.RemoveAll(static s => s.IsDone);
+        pools.Clear();
         Load();
     }
 }

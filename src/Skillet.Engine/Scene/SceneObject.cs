@@ -34,6 +34,13 @@ public sealed class SceneObject
     public int ChildCount => children.Count;
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy;
+    internal SceneObject? SourceTemplate;
+
+    /// <summary>
+    /// On a template: copies are kept after their removal and reused by later copies (short-lived
+    /// effects made every frame). Every component of the template must be <see cref="IRecyclable"/>.
+    /// </summary>
+    public bool Recycle { get; set; }
     internal bool SurvivesReload;
     internal int Id;
 
@@ -247,6 +254,37 @@ public sealed class SceneObject
 
     internal void SetParentRaw(SceneObject? p) => Parent = p;
     internal void SetActiveRaw(bool v) => activeSelf = v;
+
+    /// <summary>Makes a removed copy look like a fresh copy of its template again (same tree shape).</summary>
+    internal bool ReviveFrom(SceneObject template)
+    {
+        if (children.Count != template.children.Count || components.Count != template.components.Count) return false;
+        Name = template.Name;
+        Tag = template.Tag;
+        localPosition = template.localPosition;
+        localRotation = template.localRotation;
+        localEuler = template.localEuler;
+        localScale = template.localScale;
+        activeSelf = template.activeSelf;
+        Opacity = template.Opacity;
+        IsDestroyed = false;
+        PendingDestroy = false;
+        Scene = null;
+        Id = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            var t = template.components[i];
+            if (c.GetType() != t.GetType() || c is not IRecyclable r) return false;
+            r.ResetFrom(t);
+            c.Enabled = t.Enabled;
+            if (c is Behaviour b) { b.Created = false; b.Started = false; b.Removed = false; }
+            if (c is Collider col) col.Index = -1;
+        }
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].ReviveFrom(template.children[i])) return false;
+        return true;
+    }
 
     public override string ToString() => Path;
 }

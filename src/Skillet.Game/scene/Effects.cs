@@ -7,8 +7,14 @@ namespace Skillet.Game.Content;
 /// A short-lived effect that ends its own life: it grows to <see cref="GrowTo"/> times its size and
 /// fades out over <see cref="Lifetime"/> seconds, then removes its object (trail puffs, smoke, splashes).
 /// </summary>
-public sealed class Fader : Behaviour
+public sealed class Fader : Behaviour, IRecyclable
 {
+    void IRecyclable.ResetFrom(Component template)
+    {
+        var t = (Fader)template;
+        Lifetime = t.Lifetime; GrowTo = t.GrowTo; StartOpacity = t.StartOpacity;
+    }
+
     public float Lifetime = 0.6f;
     public float GrowTo = 1.5f;
     public float StartOpacity = 1f;

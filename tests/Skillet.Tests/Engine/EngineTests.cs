@@ -364,3 +364,43 @@ public class EngineTests
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
     }
 }
+
+public class RecycleTests
+{
+    sealed class Puff : Behaviour, IRecyclable
+    {
+        public float Life = 0.05f;
+        float age;
+        public override void OnCreate() => age = 0;
+        public override void OnFrame() { age += DeltaTime; if (age >= Life) World.Destroy(Owner); }
+        void IRecyclable.ResetFrom(Component t) => Life = ((Puff)t).Life;
+    }
+
+    [Fact]
+    public void Removed_copies_of_a_recycled_template_come_back_as_fresh_copies()
+    {
+        var scene = new Scene(new Platform(1), _ => { });
+        scene.Load();
+        var mat = new Material("grey", Rgba.White);
+        var template = new SceneObject("trail") { Recycle = true, LocalScale = new Vector3(0.3f, 0.3f, 0.3f) };
+        template.AddComponent(new MeshRenderer(Shape.Sphere, mat));
+        template.AddComponent(new Puff());
+
+        var first = scene.Copy(template, new Vector3(1, 0, 0), Vector3.Zero);
+        first.LocalScale = new Vector3(9, 9, 9);
+        first.Get<MeshRenderer>().Tint = Rgba.Black;
+        for (int i = 0; i < 10; i++) scene.Step(1f / 60f);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(1, scene.PooledCount);
+
+        var again = scene.Copy(template, new Vector3(2, 0, 0), Vector3.Zero);
+        Assert.Same(first, again);
+        Assert.False(again.IsDestroyed);
+        Assert.Equal(new Vector3(2, 0, 0), again.Position);
+        Assert.Equal(new Vector3(0.3f, 0.3f, 0.3f), again.LocalScale);
+        Assert.Equal(Rgba.White, again.Get<MeshRenderer>().Tint);
+        Assert.Same(again, scene.Objects.Single(o => o.Name == "trail"));
+        for (int i = 0; i < 10; i++) scene.Step(1f / 60f);
+        Assert.True(again.IsDestroyed); // its behaviour ran again from the start
+    }
+}
