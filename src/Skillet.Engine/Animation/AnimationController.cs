@@ -15,7 +15,7 @@ public enum Channel
     Opacity,
     /// <summary>The intensity of the object's light (x).</summary>
     Intensity,
-    /// <summary>The tint of the object's picture or mesh (x, y, z, w as 0..255).</summary>
+    /// <summary>The tint of the object's picture, mesh or text label (x, y, z, w as 0..255).</summary>
     Tint,
     /// <summary>Shows (x ≥ 0.5) or hides the object once the delay has passed.</summary>
     Active,
@@ -206,7 +206,7 @@ public sealed class AnimationController : Component
 
     static Vector4 TintOf(SceneObject o)
     {
-        var c = o.GetComponent<Picture>()?.Color ?? o.GetComponent<MeshRenderer>()?.Tint ?? Rgba.White;
+        var c = o.GetComponent<Picture>()?.Color ?? o.GetComponent<MeshRenderer>()?.Tint ?? o.GetComponent<TextLabel>()?.Color ?? Rgba.White;
         return new Vector4(c.R, c.G, c.B, c.A);
     }
 
@@ -223,6 +223,7 @@ public sealed class AnimationController : Component
                 var rgba = new Rgba(B(v.X), B(v.Y), B(v.Z), B(v.W));
                 if (o.GetComponent<Picture>() is { } p) p.Color = rgba;
                 else if (o.GetComponent<MeshRenderer>() is { } m) m.Tint = rgba;
+                else if (o.GetComponent<TextLabel>() is { } label) label.Color = rgba;
                 break;
             case Channel.Active: o.SetActive(v.X >= 0.5f); break;
         }

@@ -20,6 +20,12 @@ public sealed class Material
     public override string ToString() => Name;
 }
 
+/// <summary>
+/// Primitive meshes. Each fills the unit cube centred on its object (-0.5..0.5 on every axis), so the
+/// object's scale is its size in world units. Cylinder, cone (tip up) and capsule stand along local y;
+/// a capsule keeps round ends of radius scale.x / 2 and its full height is scale.y. The torus lies flat
+/// in the xz plane: outer diameter 1, tube thickness 0.25 (a ring, a plate rim, a lid).
+/// </summary>
 public enum Shape { Box, Cylinder, Sphere, Capsule, Cone, Torus }
 
 /// <summary>A primitive mesh drawn with a display material, centred on its object, sized by its scale.</summary>

@@ -103,7 +103,6 @@ public sealed class AdsManager : Behaviour
 /// <summary>The ad network's two ad-unit ids: settings, not code.</summary>
 public sealed record AdSettings(string InterstitialUnitId, string RewardedUnitId)
 {
-    public static AdSettings Default { get; set; } = new(
-        Environment.GetEnvironmentVariable("SKILLET_AD_INTERSTITIAL") ?? "skillet-interstitial",
-        Environment.GetEnvironmentVariable("SKILLET_AD_REWARDED") ?? "skillet-rewarded");
+    /// <summary>The ids this build uses; the host may replace them before the scene is built.</summary>
+    public static AdSettings Default { get; set; } = new("skillet-interstitial", "skillet-rewarded");
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Skillet.Engine;
+using Skillet.Game.Content;
 
 namespace Skillet.Game;
 
@@ -6,6 +8,7 @@ namespace Skillet.Game;
 /// The order generator and match clock on "thinkManager".
 /// Lifecycle: on start it finds the sound manager and clears the clock; each frame it waits for
 /// the match flow's start flag, then starts the wish generator, the clock and the passer-by spawner.
+/// Deactivating its object at game over ends all three.
 /// </summary>
 public sealed class thinkScript : Behaviour
 {
@@ -24,5 +27,138 @@ public sealed class thinkScript : Behaviour
     public SoundManager? SoundManager;
     public SceneObject? FriedBgManager;
 
+    /// <summary>At most this many customers stand at the counter: one per slot.</summary>
+    public const int Slots = 4;
+
+    startScript? flow;
+
     public int TimeLeft => timeleft;
+
+    public override void OnStart()
+    {
+        SoundManager = World.Find("SoundManager")?.GetComponent<SoundManager>();
+        flow = startScript?.GetComponent<startScript>();
+        thinkIndex = 0;
+        timeleft = 120;
+        SetClock("");
+    }
+
+    /// <summary>The hand-over: the first frame after the match flow raised its start flag.</summary>
+    public override void OnFrame()
+    {
+        if (flow == null || !flow.isStart) return;
+        flow.isStart = false;
+        flow.gameRunning = true;
+        flow.DisableButton();
+        StartSequence(StartThink(), nameof(StartThink));
+        StartSequence(Countdown(), nameof(Countdown));
+        SetTrigger(flow.dirLight, "on");
+        SetTrigger(flow.spotlightA, "off");
+        SetTrigger(flow.spotlightB, "off");
+        SetTrigger(flow.scoreBar, "in");
+        StartSequence(SpawnWanderCustomer(), nameof(SpawnWanderCustomer));
+    }
+
+    /// <summary>The wish generator: a random wish every 2 to 5 seconds.</summary>
+    IEnumerator<Wait> StartThink()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(Random.Range(2, 5));
+            ThinkItem(thinkItemList[Random.Range(0, 6)]);
+        }
+    }
+
+    /// <summary>Sends a customer with this wish to a free counter slot; false when none was sent.</summary>
+    public bool ThinkItem(SceneObject? thinkItem)
+    {
+        if (thinkIndex > 3) return false;
+        // A slot served twice leaves thinkIndex below the number of customers still waiting,
+        // so the customers themselves bound the counter as well.
+        if (CustomersAtCounter() >= Slots) return false;
+        if (thinkItem == null || customerA == null) return false;
+        if (!AnyFreeSlot()) return false;
+
+        int a = Random.Range(0, 3);
+        while (orderTable[a]!.Tag != SceneObject.Untagged)
+        {
+            int b;
+            do b = Random.Range(0, 3); while (b == a);
+            a = b;
+        }
+
+        var customer = World.Copy(customerA, Layout.CustomerSpawn, new Vector3(0, 180, 0));
+        var script = customer.Get<customerScript>();
+        script.target = a;
+        script.isWake = true;
+        script.thinkItem = thinkItem;
+        customer.SetParent(customerHolder, keepWorld: true);
+
+        var holder = thinkCloud[a]!.Child("holdingContainer")!;
+        var wish = World.Copy(thinkItem, holder.Position, Owner.Rotation);
+        wish.SetParent(holder, keepWorld: true);
+
+        thinkIndex++;
+        return true;
+    }
+
+    /// <summary>The match clock: 1:59 at kick-off, game over 120 seconds later.</summary>
+    IEnumerator<Wait> Countdown()
+    {
+        while (true)
+        {
+            timeleft--;
+            int m = timeleft / 60, s = timeleft % 60;
+            if (timeleft == -1)
+            {
+                flow?.GameOver();
+                SoundManager?.PlaySound(SoundManager.timerEnd);
+                SoundManager?.StopBG();
+                yield break;
+            }
+            SetClock(s <= 9 ? m + ":0" + s : m + ":" + s);
+            if (s <= 9 && m == 0)
+            {
+                timeText?.GetComponent<AnimationController>()?.SetTrigger(s >= 5 ? "last" : "last2");
+                if (s == 5) SoundManager?.PlaySound(SoundManager.timer);
+            }
+            yield return Wait.Seconds(1f);
+        }
+    }
+
+    /// <summary>Sends a passer-by every 3 to 6 seconds; the first comes at kick-off.</summary>
+    IEnumerator<Wait> SpawnWanderCustomer()
+    {
+        while (true)
+        {
+            var template = Random.Range(0, 1) == 1 ? wanderCustomerB : wanderCustomerA;
+            if (template != null) World.Copy(template);
+            yield return Wait.Seconds(Random.Range(3, 6));
+        }
+    }
+
+    bool AnyFreeSlot()
+    {
+        for (int i = 0; i < orderTable.Length; i++)
+            if (orderTable[i] is { } t && t.Tag == SceneObject.Untagged) return true;
+        return false;
+    }
+
+    /// <summary>Customers sent to the counter that have not yet taken their item.</summary>
+    public int CustomersAtCounter()
+    {
+        if (customerHolder == null) return 0;
+        int n = 0;
+        var list = customerHolder.Children;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].GetComponent<customerScript>() is { isReturning: false } c && !list[i].IsDestroyed) n++;
+        return n;
+    }
+
+    void SetClock(string text)
+    {
+        if (timeText?.GetComponent<TextLabel>() is { } label) label.Text = text;
+    }
+
+    static void SetTrigger(SceneObject? o, string name) => o?.GetComponent<AnimationController>()?.SetTrigger(name);
 }

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Skillet.Desktop;
+
+/// <summary>The command line of the skillet executable (see docs/automation.md).</summary>
+public sealed class Options
+{
+    public bool Headless { get; private set; }
+    public int? Seed { get; private set; }
+    /// <summary>A script file, or "-" for commands from standard input.</summary>
+    public string? Script { get; private set; }
+    public string? StateOut { get; private set; }
+    public string? AudioOut { get; private set; }
+    public string? Screenshot { get; private set; }
+    /// <summary>End the run after this much game time.</summary>
+    public double? ExitAfter { get; private set; }
+    public bool Stats { get; private set; }
+    /// <summary>No frame cap and no vsync (for measuring what the machine can draw).</summary>
+    public bool Uncapped { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Fixed 1/60 s steps: headless runs and scripted runs, so both play the same.</summary>
+    public bool FixedStep => Headless || Script != null;
+
+    public const string Usage =
+        """
+        usage: skillet [options]
+          --headless            no window and no audio device; fixed 1/60 s steps, as fast as possible
+          --seed N              seed the random source, so a run repeats exactly
+          --script FILE         run the commands in FILE ("-": read them from standard input)
+          --state-out FILE      write the state dump when the run ends
+          --audio-out FILE      write everything the game played to a 16-bit stereo WAV file
+          --screenshot FILE     save a screenshot of the last frame (PNG), window runs only
+          --exit-after SECONDS  end the run after this much game time
+          --stats               print start-up time and frame-time figures to stderr at exit
+          --uncapped            draw as fast as possible (no 60 fps cap, no vsync)
+          --help                show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--seed":
+                    {
+                        string v = Value();
+                        o.Seed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)
+                            ? s : throw new ArgumentException($"--seed: bad number '{v}'");
+                        break;
+                    }
+                case "--script": o.Script = Value(); break;
+                case "--state-out": o.StateOut = Value(); break;
+                case "--audio-out": o.AudioOut = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--exit-after":
+                    {
+                        string v = Value();
+                        o.ExitAfter = double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t >= 0 && double.IsFinite(t)
+                            ? t : throw new ArgumentException($"--exit-after: bad number of seconds '{v}'");
+                        break;
+                    }
+                case "--stats": o.Stats = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skillet.Desktop.Render;
+
+/// <summary>
+/// The scene's lighting shader: an ambient floor, one directional light and up to four spots that
+/// each brighten a circle of their radius on the ground below them. If the shader cannot be built
+/// (an old GL driver), everything is drawn unlit with raylib's default shader instead.
+/// </summary>
+public sealed unsafe class Lighting : IDisposable
+{
+    public const int MaxSpots = 4;
+
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform int spotCount;
+        uniform vec4 spots[4];      // xyz position, w radius
+        uniform vec3 spotColors[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            // half-Lambert keeps the sides of things readable from above
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 light = ambient + sunColor * (0.25 + 0.75 * sun);
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= spotCount) break;
+                float d = length(fragPosition.xz - spots[i].xz) / max(spots[i].w, 0.01);
+                float pool = 1.0 - smoothstep(0.55, 1.0, d);
+                float facing = 0.55 + 0.45 * max(n.y, 0.0);
+                light += spotColors[i] * pool * facing;
+            }
+            finalColor = vec4(base.rgb * light, base.a);
+        }
+        """;
+
+    readonly int locAmbient, locSunDir, locSunColor, locSpotCount, locSpots, locSpotColors;
+    readonly Vector4[] spots = new Vector4[MaxSpots];
+    readonly Vector3[] spotColors = new Vector3[MaxSpots];
+
+    public Lighting()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Available = Shader.Id > 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Available)
+        {
+            Console.Error.WriteLine("skillet: lighting shader unavailable, drawing unlit");
+            return;
+        }
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(Shader, "texture0");
+        locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
+        locSunDir = Raylib.GetShaderLocation(Shader, "sunDirection");
+        locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        locSpotCount = Raylib.GetShaderLocation(Shader, "spotCount");
+        locSpots = Raylib.GetShaderLocation(Shader, "spots");
+        locSpotColors = Raylib.GetShaderLocation(Shader, "spotColors");
+    }
+
+    public Shader Shader { get; }
+    public bool Available { get; }
+
+    /// <summary>Sets this frame's lights. Colours are linear 0..1 (already scaled by intensity).</summary>
+    public void Set(Vector3 ambient, Vector3 sunDirection, Vector3 sunColor, ReadOnlySpan<(Vector3 Position, float Radius, Vector3 Color)> spotLights)
+    {
+        if (!Available) return;
+        int n = Math.Min(spotLights.Length, MaxSpots);
+        for (int i = 0; i < MaxSpots; i++)
+        {
+            spots[i] = i < n ? new Vector4(spotLights[i].Position, spotLights[i].Radius) : default;
+            spotColors[i] = i < n ? spotLights[i].Color : default;
+        }
+        Raylib.SetShaderValue(Shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locSunDir, Vector3.Normalize(sunDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locSunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locSpotCount, n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(Shader, locSpots, spots, ShaderUniformDataType.Vec4, MaxSpots);
+        Raylib.SetShaderValueV(Shader, locSpotColors, spotColors, ShaderUniformDataType.Vec3, MaxSpots);
+    }
+
+    public void Dispose()
+    {
+        if (Available) Raylib.UnloadShader(Shader);
+    }
+}

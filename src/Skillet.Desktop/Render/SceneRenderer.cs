@@ -1,0 +1,255 @@
+using System.Numerics;
+using Raylib_cs;
+using Skillet.Engine;
+using Material = Raylib_cs.Material;
+
+namespace Skillet.Desktop.Render;
+
+/// <summary>
+/// Draws the 3D part of the scene from above: every active mesh (its primitive placed by the
+/// object's world matrix, coloured by material × tint × the opacity of the object and its parents),
+/// every billboard picture, lit by the scene's directional light and spotlights. Opaque meshes come
+/// first; see-through meshes and pictures follow from back to front without writing depth.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>The play area the camera always shows whole.</summary>
+    public const float AreaHalfWidth = 14f, AreaHalfDepth = 8.5f;
+    const float Fovy = 36f, TiltDegrees = 14f, FloorY = 1f;
+
+    /// <summary>Light never drops below this, so a dim lobby stays readable.</summary>
+    const float AmbientFloor = 0.42f;
+
+    struct Item
+    {
+        public Matrix4x4 World;
+        public Mesh Mesh;
+        public Color Color;
+        public bool Glows;
+        public float Depth;
+        public int Order;
+        public Texture2D Texture; // billboards
+        public Vector3 Position;
+        public float Size;
+        public bool IsBillboard;
+    }
+
+    readonly Primitives shapes = new();
+    readonly Lighting lighting = new();
+    readonly Sprites sprites;
+    readonly Material lit, unlit;
+    readonly List<Item> opaque = new(512), blended = new(128);
+    readonly List<(Vector3, float, Vector3)> spotList = new(4);
+    readonly (Vector3, float, Vector3)[] spotArray = new (Vector3, float, Vector3)[Lighting.MaxSpots];
+    readonly Comparison<Item> backToFront = (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+    Vector3 sunDirection, sunColor;
+    float sunIntensity;
+    bool sawSun;
+    int order;
+
+    public SceneRenderer(Sprites sprites)
+    {
+        this.sprites = sprites;
+        lit = Raylib.LoadMaterialDefault();
+        if (lighting.Available) lit.Shader = lighting.Shader;
+        unlit = Raylib.LoadMaterialDefault();
+    }
+
+    public Camera3D Camera { get; private set; }
+
+    /// <summary>Places the camera so the whole play area fits the window, whatever its shape.</summary>
+    public void FitCamera(float aspect)
+    {
+        float t = MathF.Tan(Fovy * MathF.PI / 360f);
+        float distance = MathF.Max((AreaHalfDepth + 0.6f) / t, (AreaHalfWidth + 0.4f) / (t * aspect));
+        float tilt = TiltDegrees * MathF.PI / 180f;
+        var target = new Vector3(0, FloorY, -0.4f);
+        var eye = target + new Vector3(0, MathF.Cos(tilt), -MathF.Sin(tilt)) * distance;
+        Camera = new Camera3D(eye, target, Vector3.UnitZ, Fovy, CameraProjection.Perspective);
+        var forward = Vector3.Normalize(target - eye);
+        var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitZ));
+        billboardUp = Vector3.Cross(right, forward);
+    }
+
+    /// <summary>The camera's true up direction (pictures stand square to the view).</summary>
+    Vector3 billboardUp = Vector3.UnitZ;
+
+    public void Draw(Scene scene)
+    {
+        opaque.Clear();
+        blended.Clear();
+        spotList.Clear();
+        sawSun = false;
+        order = 0;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity, 1f);
+        SetLights();
+        if (Environment.GetEnvironmentVariable("COUNT") != null) Console.Error.WriteLine($"opaque {opaque.Count} blended {blended.Count}");
+
+        Raylib.BeginMode3D(Camera);
+        // Seen from above with +z up the screen, a right-handed world has +x on the left; the game's
+        // layout wants +x on the right, so the view is mirrored (lighting works in world space and
+        // does not notice; pictures are flipped back when drawn).
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.DisableBackfaceCulling();
+        if (Environment.GetEnvironmentVariable("NOGROUND") == null) DrawGround();
+        if (Environment.GetEnvironmentVariable("NOMESH") == null) foreach (var item in opaque) DrawMesh(item);
+        blended.Sort(backToFront);
+        Rlgl.DisableDepthMask();
+        foreach (var item in blended)
+        {
+            if (item.IsBillboard) DrawBillboard(item);
+            else DrawMesh(item);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    void Collect(SceneObject o, Matrix4x4 parentWorld, float parentOpacity)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var world = o.LocalMatrix * parentWorld;
+        float opacity = parentOpacity * o.Opacity;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer { Enabled: true } m: AddMesh(m, world, opacity); break;
+                case Billboard { Enabled: true } b: AddBillboard(b, o, world, opacity); break;
+                case Light { Enabled: true } l: AddLight(l, o, world); break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], world, opacity);
+    }
+
+    void AddMesh(MeshRenderer m, Matrix4x4 world, float opacity)
+    {
+        if (opacity <= 0.003f) return;
+        var c = Multiply(m.Material.Color, m.Tint, opacity);
+        if (c.A == 0) return;
+        if (m.Offset != Vector3.Zero) world = Matrix4x4.CreateTranslation(m.Offset) * world;
+        bool glows = m.Material.Glows;
+        if (m.Shape == Shape.Capsule) { AddCapsule(world, c, glows); return; }
+        Add(new Item { World = world, Mesh = shapes.For(m.Shape), Color = c, Glows = glows });
+    }
+
+    /// <summary>A capsule as a cylinder between two domes, so its ends stay round when stretched.</summary>
+    void AddCapsule(Matrix4x4 world, Color c, bool glows)
+    {
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        var centre = world.Translation;
+        float sx = ax.Length(), sy = ay.Length(), sz = az.Length();
+        if (sx < 1e-5f || sy < 1e-5f || sz < 1e-5f) return;
+        ax /= sx; ay /= sy; az /= sz;
+        float diameter = MathF.Min((sx + sz) / 2f, sy);
+        float straight = sy - diameter;
+        Matrix4x4 Piece(Vector3 size, Vector3 at) => new(
+            ax.X * size.X, ax.Y * size.X, ax.Z * size.X, 0,
+            ay.X * size.Y, ay.Y * size.Y, ay.Z * size.Y, 0,
+            az.X * size.Z, az.Y * size.Z, az.Z * size.Z, 0,
+            at.X, at.Y, at.Z, 1);
+        var cap = new Vector3(sx * diameter / ((sx + sz) / 2f), diameter, sz * diameter / ((sx + sz) / 2f));
+        if (straight > 1e-4f)
+            Add(new Item { World = Piece(new Vector3(cap.X, straight, cap.Z), centre), Mesh = shapes.Cylinder, Color = c, Glows = glows });
+        Add(new Item { World = Piece(cap, centre + ay * (straight / 2)), Mesh = shapes.DomeUp, Color = c, Glows = glows });
+        Add(new Item { World = Piece(cap, centre - ay * (straight / 2)), Mesh = shapes.DomeDown, Color = c, Glows = glows });
+    }
+
+    void Add(Item item)
+    {
+        item.Order = order++;
+        if (item.Color.A < 255)
+        {
+            item.Depth = Vector3.Distance(item.World.Translation, Camera.Position);
+            blended.Add(item);
+        }
+        else opaque.Add(item);
+    }
+
+    void AddBillboard(Billboard b, SceneObject o, Matrix4x4 world, float opacity)
+    {
+        var scale = o.LossyScale;
+        float size = b.Size * MathF.Abs(scale.X);
+        if (size <= 1e-4f || opacity <= 0.003f || string.IsNullOrEmpty(b.Sprite)) return;
+        var c = Multiply(b.Color, Rgba.White, opacity);
+        if (c.A == 0) return;
+        var position = world.Translation;
+        blended.Add(new Item
+        {
+            IsBillboard = true,
+            Texture = sprites.Get(b.Sprite, 256),
+            Position = position,
+            Size = size,
+            Color = c,
+            Depth = Vector3.Distance(position, Camera.Position),
+            Order = order++,
+        });
+    }
+
+    void AddLight(Light l, SceneObject o, Matrix4x4 world)
+    {
+        var color = new Vector3(l.Color.R, l.Color.G, l.Color.B) / 255f;
+        if (l.Kind == LightKind.Directional)
+        {
+            if (sawSun) return;
+            sawSun = true;
+            var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
+            sunDirection = forward.Y < -0.2f ? forward : Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
+            sunIntensity = MathF.Max(0, l.Intensity);
+            sunColor = color;
+        }
+        else if (l.Intensity > 0.001f && l.Radius > 0 && spotList.Count < Lighting.MaxSpots)
+        {
+            spotList.Add((world.Translation, l.Radius, color * l.Intensity * 0.42f));
+        }
+    }
+
+    void SetLights()
+    {
+        if (!sawSun) { sunIntensity = 1f; sunColor = Vector3.One; sunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)); }
+        float i = MathF.Min(sunIntensity, 1.5f);
+        var ambient = new Vector3(AmbientFloor + 0.22f * MathF.Min(i, 1f));
+        var sun = sunColor * (0.5f * i);
+        for (int k = 0; k < spotList.Count; k++) spotArray[k] = spotList[k];
+        lighting.Set(ambient, sunDirection, sun, spotArray.AsSpan(0, spotList.Count));
+    }
+
+    /// <summary>A wide ground under everything, so the scene never floats in empty space.</summary>
+    void DrawGround()
+    {
+        var m = Matrix4x4.CreateScale(80f, 1f, 60f) * Matrix4x4.CreateTranslation(0, 0.02f, 0);
+        DrawMesh(new Item { World = m, Mesh = shapes.Quad, Color = new Color(178, 214, 170, 255) });
+    }
+
+    void DrawMesh(in Item item)
+    {
+        var material = item.Glows || !lighting.Available ? unlit : lit;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+        Raylib.DrawMesh(item.Mesh, material, Matrix4x4.Transpose(item.World));
+    }
+
+    void DrawBillboard(in Item item)
+    {
+        var tex = item.Texture;
+        var source = new Rectangle(0, 0, tex.Width, tex.Height);
+        Raylib.DrawBillboardPro(Camera, tex, source, item.Position, billboardUp, new Vector2(-item.Size, item.Size), new Vector2(item.Size / 2), 0f, item.Color);
+    }
+
+    static Color Multiply(Rgba a, Rgba b, float opacity)
+    {
+        int r = a.R * b.R / 255, g = a.G * b.G / 255, bl = a.B * b.B / 255;
+        int al = (int)MathF.Round(a.A * b.A / 255f * Math.Clamp(opacity, 0f, 1f));
+        return new Color((byte)r, (byte)g, (byte)bl, (byte)al);
+    }
+
+    public void Dispose()
+    {
+        shapes.Dispose();
+        lighting.Dispose();
+    }
+}

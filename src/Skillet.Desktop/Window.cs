@@ -1,0 +1,191 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using Skillet.Desktop.Audio;
+using Skillet.Desktop.Input;
+using Skillet.Desktop.Os;
+using Skillet.Desktop.Render;
+using Skillet.Engine;
+using Skillet.Game;
+using Skillet.Game.Automation;
+
+namespace Skillet.Desktop;
+
+/// <summary>
+/// The game in a window: 1280×800, resizable, F11 toggles fullscreen, 60 frames a second with vsync.
+/// Each frame: device input (in the scene's input phase), the scene's step, the frame's sound, then
+/// drawing. Played by people the step is the real frame time (at most 0.1 s); with a script every
+/// step is 1/60 s, so the run matches a headless one.
+/// </summary>
+public sealed class Window
+{
+    const int Width = 1280, Height = 800;
+    const float MaxStep = 0.1f;
+    static readonly Color Sky = new(126, 196, 206, 255);
+
+    readonly Run run;
+    readonly Options options;
+    readonly List<Widget> widgets = new();
+    Scene scene = null!;
+    SceneRenderer world = null!;
+    ScreenRenderer screen = null!;
+    Sprites sprites = null!;
+    SoundPump sound = null!;
+    ScreenView view;
+    bool screenshotTaken;
+
+    public Window(Run run)
+    {
+        this.run = run;
+        options = run.Options;
+    }
+
+    public int Play()
+    {
+        // standard output carries the dumps when commands come from standard input
+        Raylib.SetTraceLogLevel(options.Script == "-" ? TraceLogLevel.None : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0);
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, "Skillet");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("skillet: cannot open a window (no display?); try --headless");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(640, 400);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!options.Uncapped) Raylib.SetTargetFPS(60);
+
+        var platform = run.Platform;
+        platform.UrlOpener = new SystemUrlOpener(platform.Log);
+        platform.Preferences = new FilePreferences();
+
+        sprites = new Sprites();
+        world = new SceneRenderer(sprites);
+        screen = new ScreenRenderer(sprites);
+        sound = new SoundPump(platform.Mixer, SoundDevice.TryOpen(), options.AudioOut);
+        scene = SkilletGame.Create(platform);
+        UpdateView();
+
+        int code = 0;
+        try
+        {
+            code = options.FixedStep ? Scripted() : RealTime();
+        }
+        catch (Run.End) { }
+        finally
+        {
+            if (options.Screenshot != null && !screenshotTaken) Present(options.Screenshot);
+            run.WriteState(scene);
+            sound.Dispose();
+            screen.Dispose();
+            world.Dispose();
+            sprites.Dispose();
+            Raylib.CloseWindow();
+            if (options.Stats) Console.Error.WriteLine(run.Stats.Report(options.FixedStep ? "window, fixed step" : "window"));
+        }
+        return code;
+    }
+
+    /// <summary>Played by people: real frame times and device input.</summary>
+    int RealTime()
+    {
+        var input = new DeviceInput();
+        void Apply() => input.Apply(scene, view);
+        bool first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            float dt = first ? SkilletGame.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+            first = false;
+            UpdateView();
+            scene.Step(dt, Apply);
+            sound.Pump(dt);
+            EndOfFrame();
+        }
+        return 0;
+    }
+
+    /// <summary>Played by a script (or just timed with --exit-after): fixed steps.</summary>
+    int Scripted()
+    {
+        var driver = new GameDriver(scene);
+        driver.AfterFrame = () =>
+        {
+            sound.Pump(driver.Step);
+            EndOfFrame();
+        };
+        if (options.Script == null)
+        {
+            while (true) driver.Frame();
+        }
+        void Shot(string file) => Present(file);
+        if (options.Script != "-") return run.Script(driver, Shot);
+
+        // commands from standard input: keep the window alive while waiting for the next line
+        var lines = new BlockingCollection<string?>();
+        var reader = new Thread(() =>
+        {
+            string? line;
+            while ((line = Console.In.ReadLine()) != null) lines.Add(line);
+            lines.Add(null);
+        }) { IsBackground = true, Name = "script reader" };
+        reader.Start();
+        var runner = new ScriptRunner(driver, "stdin") { Shot = Shot };
+        int lineNo = 0;
+        while (!runner.QuitRequested)
+        {
+            if (lines.TryTake(out var line, 0))
+            {
+                if (line == null) break;
+                if (!runner.TryExecute(line, ++lineNo)) return ScriptRunner.ErrorExitCode;
+            }
+            else
+            {
+                if (Raylib.WindowShouldClose()) break;
+                Present(null);
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Draws the finished frame; ends the run when its time is up or the window closes.</summary>
+    void EndOfFrame()
+    {
+        bool timeUp = run.TimeIsUp(scene);
+        Present(timeUp ? options.Screenshot : null);
+        if (timeUp || Raylib.WindowShouldClose()) throw new Run.End();
+    }
+
+    void UpdateView()
+    {
+        view = ScreenView.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        scene.Canvas = view.Canvas;
+        world.FitCamera((float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
+    }
+
+    /// <summary>Draws the scene as it is now; with a file name, also saves the picture as PNG.</summary>
+    void Present(string? screenshot)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        UpdateView();
+        sprites.UploadPainted();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Sky);
+        if (Environment.GetEnvironmentVariable("NO3D") == null) world.Draw(scene);
+        ScreenRenderer.Collect(scene, widgets);
+        if (Environment.GetEnvironmentVariable("NOUI") == null) screen.Draw(widgets, view);
+        if (screenshot != null) Save(screenshot);
+        Raylib.EndDrawing();
+        run.Stats.FrameDone();
+    }
+
+    void Save(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"skillet: cannot save the screenshot '{file}'");
+        if (file == options.Screenshot) screenshotTaken = true;
+    }
+}

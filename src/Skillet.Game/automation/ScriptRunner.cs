@@ -1,0 +1,210 @@
+using System.Globalization;
+using Skillet.Engine;
+
+namespace Skillet.Game.Automation;
+
+/// <summary>
+/// Runs a replay script against a <see cref="GameDriver"/>: one command a line, '#' starts a comment,
+/// blank lines are skipped.
+/// <code>
+/// press NAME        click the control NAME (a path like menuBoard/nextButton works), one frame
+/// stick SEAT X Y    hold the seat's joystick at (X, Y) until changed; 0 0 releases it
+/// action SEAT       press the seat's action button once, one frame
+/// frames N          advance N frames
+/// seconds T         advance at least T seconds of game time
+/// dump FILE         write the state dump to FILE ("-": one line on standard output)
+/// shot FILE         save a screenshot (window runs only)
+/// quit              end the run
+/// </code>
+/// Any error stops the run with "SOURCE:LINE: message" on the error writer and exit code 2.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public const int ErrorExitCode = 2;
+
+    readonly GameDriver driver;
+
+    public ScriptRunner(GameDriver driver, string source)
+    {
+        this.driver = driver;
+        Source = source;
+    }
+
+    /// <summary>The script's name in messages: a file name, or "stdin".</summary>
+    public string Source { get; }
+
+    /// <summary>Takes a screenshot into the named file; null when there is no window to take it from.</summary>
+    public Action<string>? Shot { get; set; }
+
+    /// <summary>Where "dump -" writes.</summary>
+    public TextWriter Output { get; set; } = Console.Out;
+
+    /// <summary>Where errors and notes go.</summary>
+    public TextWriter Errors { get; set; } = Console.Error;
+
+    /// <summary>Set once a "quit" command ran.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Runs every line of <paramref name="reader"/> in turn, reading each only when the previous one is
+    /// done (so a driver program can answer a dump with its next command). Returns 0, or
+    /// <see cref="ErrorExitCode"/> after writing the message of the first error.
+    /// </summary>
+    public int Run(TextReader reader)
+    {
+        int lineNo = 0;
+        string? line;
+        while (!QuitRequested && (line = reader.ReadLine()) != null)
+        {
+            lineNo++;
+            if (!TryExecute(line, lineNo)) return ErrorExitCode;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Checks every line of a whole script first, so a typo at its end fails before anything runs,
+    /// then runs it. Returns 0 or <see cref="ErrorExitCode"/>.
+    /// </summary>
+    public int RunChecked(IReadOnlyList<string> lines)
+    {
+        var commands = new Command?[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
+        {
+            try { commands[i] = Parse(lines[i]); }
+            catch (ScriptException e) { return Fail(i + 1, e.Message); }
+        }
+        for (int i = 0; i < commands.Length && !QuitRequested; i++)
+        {
+            if (commands[i] is not { } c) continue;
+            try { Execute(c); }
+            catch (ScriptException e) { return Fail(i + 1, e.Message); }
+        }
+        return 0;
+    }
+
+    /// <summary>Runs one line; on an error writes its message and returns false.</summary>
+    public bool TryExecute(string line, int lineNo)
+    {
+        try
+        {
+            if (Parse(line) is { } c) Execute(c);
+            return true;
+        }
+        catch (ScriptException e)
+        {
+            Fail(lineNo, e.Message);
+            return false;
+        }
+    }
+
+    int Fail(int lineNo, string message)
+    {
+        Errors.WriteLine($"{Source}:{lineNo}: {message}");
+        Errors.Flush();
+        return ErrorExitCode;
+    }
+
+    // ---- parsing ---------------------------------------------------------------------------
+
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit }
+
+    public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
+
+    /// <summary>Parses one line; null for a blank or comment line. Throws <see cref="ScriptException"/>.</summary>
+    public static Command? Parse(string line)
+    {
+        int hash = line.IndexOf('#');
+        if (hash >= 0) line = line[..hash];
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0) return null;
+        string verb = words[0];
+        switch (verb)
+        {
+            case "press":
+                Arity(words, 1);
+                return new Command(Verb.Press, words[1]);
+            case "stick":
+                Arity(words, 3);
+                return new Command(Verb.Stick, Seat(words[1]), X: Real(words[2]), Y: Real(words[3]));
+            case "action":
+                Arity(words, 1);
+                return new Command(Verb.Action, Seat(words[1]));
+            case "frames":
+                Arity(words, 1);
+                return new Command(Verb.Frames, Count: Whole(words[1]));
+            case "seconds":
+                Arity(words, 1);
+                float t = Real(words[1]);
+                if (t < 0) throw new ScriptException($"bad number '{words[1]}' (seconds cannot be negative)");
+                return new Command(Verb.Seconds, Time: t);
+            case "dump":
+                Arity(words, 1);
+                return new Command(Verb.Dump, words[1]);
+            case "shot":
+                Arity(words, 1);
+                return new Command(Verb.Shot, words[1]);
+            case "quit":
+                Arity(words, 0);
+                return new Command(Verb.Quit);
+            default:
+                throw new ScriptException($"unknown command '{verb}' (press, stick, action, frames, seconds, dump, shot, quit)");
+        }
+    }
+
+    static void Arity(string[] words, int n)
+    {
+        if (words.Length - 1 != n)
+            throw new ScriptException($"'{words[0]}' takes {n} argument{(n == 1 ? "" : "s")}, got {words.Length - 1}");
+    }
+
+    static string Seat(string s) =>
+        Array.IndexOf(GameDriver.SeatNames, s) >= 0 ? s : throw new ScriptException($"unknown seat '{s}' (LD, LU, RD or RU)");
+
+    static float Real(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : throw new ScriptException($"bad number '{s}'");
+
+    static int Whole(string s) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+            ? v : throw new ScriptException($"bad number '{s}' (a whole number of frames, 0 or more)");
+
+    // ---- running ---------------------------------------------------------------------------
+
+    void Execute(Command c)
+    {
+        switch (c.Verb)
+        {
+            case Verb.Press: driver.Press(c.Name); break;
+            case Verb.Stick: driver.Stick(c.Name, c.X, c.Y); break;
+            case Verb.Action: driver.Action(c.Name); break;
+            case Verb.Frames: driver.Frames(c.Count); break;
+            case Verb.Seconds: driver.Seconds(c.Time); break;
+            case Verb.Dump: Dump(c.Name); break;
+            case Verb.Shot:
+                if (Shot == null) { Errors.WriteLine($"{Source}: note: 'shot {c.Name}' ignored, there is no window"); Errors.Flush(); }
+                else Shot(c.Name);
+                break;
+            case Verb.Quit: QuitRequested = true; break;
+        }
+    }
+
+    void Dump(string file)
+    {
+        if (file == "-")
+        {
+            Output.WriteLine(driver.Dump());
+            Output.Flush();
+            return;
+        }
+        try
+        {
+            using var stream = File.Create(file);
+            StateDump.Write(driver.Scene, stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new ScriptException($"cannot write '{file}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Skillet.Engine;
+using static Skillet.Game.Content.Model;
+
+namespace Skillet.Game.Content;
+
+/// <summary>
+/// The cook model: a team-coloured body with a chef's hat, its face and hands toward local −z (the
+/// way it walks), "container"/"HoldingItemPos" in front of it. "isWalk" bobs and waddles the body,
+/// "isHolding" brings the hands forward around the held item. The trail puff fades on its own.
+/// </summary>
+static class KitchenCooks
+{
+    public const float ProbeSize = 0.08f;
+
+    public static SceneObject Cook(string name, KitchenLook look, Material team)
+    {
+        var cook = new SceneObject(name);
+        cook.AddComponent(new RigidBody());
+        cook.AddComponent(new CapsuleCollider { Radius = 0.34f, Height = 1.6f, MeetsTriggers = false });
+        // a tiny probe at the cook's centre meets the floor blocks; it blocks nothing
+        cook.AddComponent(new BoxCollider { Size = V(ProbeSize, ProbeSize, ProbeSize), IsSolid = false });
+
+        var model = Group(cook, "model");
+        Part(model, "body", Shape.Capsule, team, V(0, -0.3f, 0), V(0.66f, 0.8f, 0.6f));
+        Part(model, "apron", Shape.Box, look.White, V(0, -0.4f, -0.27f), V(0.4f, 0.4f, 0.06f));
+        Part(model, "head", Shape.Sphere, look.Skin, V(0, 0.32f, 0), V(0.48f, 0.46f, 0.46f));
+        Part(model, "eyeL", Shape.Sphere, look.Eye, V(-0.1f, 0.38f, -0.21f), V(0.07f, 0.09f, 0.05f));
+        Part(model, "eyeR", Shape.Sphere, look.Eye, V(0.1f, 0.38f, -0.21f), V(0.07f, 0.09f, 0.05f));
+        Part(model, "hatBand", Shape.Cylinder, look.Hat, V(0, 0.58f, 0), V(0.38f, 0.12f, 0.38f));
+        Part(model, "hatTop", Shape.Sphere, look.Hat, V(0, 0.7f, 0), V(0.5f, 0.28f, 0.5f));
+        Part(model, "handL", Shape.Sphere, look.Skin, HandRest(-1), V(0.16f, 0.16f, 0.16f));
+        Part(model, "handR", Shape.Sphere, look.Skin, HandRest(1), V(0.16f, 0.16f, 0.16f));
+
+        var container = Group(cook, "container", V(0, 0, -0.5f));
+        Group(container, "HoldingItemPos", V(0, 0.02f, 0));
+
+        var animator = new AnimationController();
+        animator.OnBool("isWalk",
+            new[]
+            {
+                new Tween(Channel.Position, new System.Numerics.Vector4(0, 0.1f, 0, 0), 0.14f, 0f, Ease.InOut, "model", new System.Numerics.Vector4(0, 0, 0, 0), Loop: true),
+                new Tween(Channel.Rotation, new System.Numerics.Vector4(0, 0, 7f, 0), 0.28f, 0f, Ease.InOut, "model", new System.Numerics.Vector4(0, 0, -7f, 0), Loop: true),
+            },
+            new[]
+            {
+                Tween.Move(V(0, 0, 0), 0.1f, path: "model"),
+                Tween.Turn(V(0, 0, 0), 0.1f, path: "model"),
+            });
+        animator.OnBool("isHolding",
+            new[] { Tween.Move(HandHold(-1), 0.15f, path: "model/handL"), Tween.Move(HandHold(1), 0.15f, path: "model/handR") },
+            new[] { Tween.Move(HandRest(-1), 0.15f, path: "model/handL"), Tween.Move(HandRest(1), 0.15f, path: "model/handR") });
+        cook.AddComponent(animator);
+        return cook;
+    }
+
+    static System.Numerics.Vector3 HandRest(int side) => V(0.36f * side, -0.32f, -0.05f);
+    static System.Numerics.Vector3 HandHold(int side) => V(0.24f * side, -0.02f, -0.46f);
+
+    /// <summary>The puff a walking cook leaves behind; it grows, fades and removes itself.</summary>
+    public static SceneObject Trail(KitchenLook look)
+    {
+        var puff = new SceneObject("walkingTrail");
+        puff.AddComponent(new Fader { Lifetime = 0.45f, GrowTo = 1.3f, StartOpacity = 0.55f });
+        // the trail is placed at the cook's centre turned (-90, 0, 0): local −z points down to the floor
+        Part(puff, "puff", Shape.Sphere, look.Puff, V(0, 0, -0.72f), V(0.24f, 0.24f, 0.1f));
+        return puff;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Skillet.Engine;
+
+namespace Skillet.Game.Content;
+
+// The four corner seats: joystick, action button and joystick placeholder in one group per seat,
+// and the join and switch-team buttons under "allButton".
+static partial class LobbyContent
+{
+    /// <summary>One corner seat: where it sits, its slot in the cook list and the operations its buttons call.</summary>
+    sealed record SeatRow(string Seat, int Slot, Vector2 Corner, Func<startScript, Action> Select, Func<startScript, Action> Change);
+
+    static readonly SeatRow[] SeatRows =
+    {
+        new("LD", 0, Widget.BottomLeft, s => s.SelectLDPlayer, s => s.ChangeLDPlayer),
+        new("RD", 1, Widget.BottomRight, s => s.SelectRDPlayer, s => s.ChangeRDPlayer),
+        new("LU", 2, Widget.TopLeft, s => s.SelectLUPlayer, s => s.ChangeLUPlayer),
+        new("RU", 3, Widget.TopRight, s => s.SelectRUPlayer, s => s.ChangeRUPlayer),
+    };
+
+    // Offsets in canvas pixels measured inward from the seat's corner (x from the side edge,
+    // y from the top or bottom edge); each corner mirrors them.
+    static readonly Vector2 JoystickStart = new(120, 120);   // where the joystick is built; start-up moves it
+    static readonly Vector2 JoystickSpot = new(165, 175);    // the placeholder
+    static readonly Vector2 ActionSpot = new(335, 80);
+    static readonly Vector2 JoinSpot = new(300, 225);
+    static readonly Vector2 SwitchSpot = new(390, 225);
+
+    const float JoystickSize = 220f, ActionSize = 120f, IconSize = 72f, SeatButtonSize = 80f;
+
+    /// <summary>Canvas offset from the corner's anchor for a point given inward from that corner.</summary>
+    static Vector3 FromCorner(Vector2 corner, Vector2 inward) =>
+        new(corner.X < 0.5f ? inward.X : -inward.X, corner.Y < 0.5f ? inward.Y : -inward.Y, 0);
+
+    static void BuildSeats(SceneParts parts, SceneObject canvas, startScript start)
+    {
+        var allButton = new SceneObject("allButton");
+        start.allButton = allButton;
+
+        foreach (var row in SeatRows)
+        {
+            var group = new SceneObject("seat" + row.Seat);
+            // the action button must be the group's first child: a cook finds it there from its joystick
+            var action = ActionButton(row);
+            group.Add(action);
+            var joystick = Joystick(row);
+            group.Add(joystick);
+            var placeholder = new SceneObject("J" + row.Seat + "P") { LocalPosition = FromCorner(row.Corner, JoystickSpot) };
+            placeholder.AddComponent(new Widget(row.Corner, new Vector2(JoystickSize)));
+            group.Add(placeholder);
+            canvas.Add(group);
+
+            var join = SeatButton("Select" + row.Seat + "Player", "join", row.Corner, JoinSpot, row.Select(start));
+            var change = SeatButton("Change" + row.Seat + "Player", "switchTeam", row.Corner, SwitchSpot, row.Change(start));
+            allButton.Add(join);
+            allButton.Add(change);
+
+            SetSeatFields(start, row.Seat, joystick, action, placeholder);
+            parts.Seats[row.Seat] = new SeatControls
+            {
+                Seat = row.Seat,
+                Slot = row.Slot,
+                Joystick = joystick,
+                ActionButton = action,
+                Placeholder = placeholder,
+                JoinButton = join,
+                SwitchButton = change,
+            };
+        }
+
+        canvas.Add(allButton);
+    }
+
+    /// <summary>The seat's stick; it shows its team's colour (white while the seat is empty).</summary>
+    static SceneObject Joystick(SeatRow row)
+    {
+        var j = new SceneObject("J" + row.Seat) { LocalPosition = FromCorner(row.Corner, JoystickStart), Opacity = 0f };
+        j.AddComponent(new Widget(row.Corner, new Vector2(JoystickSize)) { Layer = 3 });
+        j.AddComponent(new Joystick());
+        j.AddComponent(new Picture("joystickBase") { ReceivesTouches = false });
+        const float fade = 0.4f, tint = 0.3f;
+        j.AddComponent(new AnimationController()
+            .OnTrigger("fadeIn", Tween.Fade(1f, fade))
+            .OnTrigger("fadeOut", Tween.Fade(0f, fade))
+            .OnTrigger("whiteToBlue", Tween.Tint(Palette.Blue, tint))
+            .OnTrigger("whiteToRed", Tween.Tint(Palette.Red, tint))
+            .OnTrigger("blueToWhite", Tween.Tint(Palette.White, tint))
+            .OnTrigger("redToWhite", Tween.Tint(Palette.White, tint))
+            .OnTrigger("blueToRed", Tween.Tint(Palette.Red, tint))
+            .OnTrigger("redToBlue", Tween.Tint(Palette.Blue, tint)));
+        return j;
+    }
+
+    /// <summary>The seat's action button, faded out until the seat is taken; its first child shows the station icon.</summary>
+    static SceneObject ActionButton(SeatRow row)
+    {
+        var b = new SceneObject("B" + row.Seat) { LocalPosition = FromCorner(row.Corner, ActionSpot), Opacity = 0f };
+        b.AddComponent(new Widget(row.Corner, new Vector2(ActionSize)) { Layer = 4 });
+        b.AddComponent(new Picture("actionButton"));
+        b.AddComponent(new Button());
+        b.AddComponent(new AnimationController()
+            .OnTrigger("fadeIn", Tween.Fade(1f, 0.3f))
+            .OnTrigger("fadeOut", Tween.Fade(0f, 0.3f)));
+
+        var icon = new SceneObject("icon");
+        icon.AddComponent(new Widget(Widget.Center, new Vector2(IconSize)) { Layer = 5 });
+        icon.AddComponent(new Picture("noneIcon") { Enabled = false, ReceivesTouches = false });
+        b.Add(icon);
+        return b;
+    }
+
+    static SceneObject SeatButton(string name, string sprite, Vector2 corner, Vector2 spot, Action operation)
+    {
+        var o = new SceneObject(name) { LocalPosition = FromCorner(corner, spot) };
+        o.AddComponent(new Widget(corner, new Vector2(SeatButtonSize)) { Layer = 4 });
+        o.AddComponent(new Picture(sprite));
+        o.AddComponent(new Button()).AddHandler(operation);
+        return o;
+    }
+
+    static void SetSeatFields(startScript s, string seat, SceneObject joystick, SceneObject action, SceneObject placeholder)
+    {
+        switch (seat)
+        {
+            case "LD": s.JLD = joystick; s.BLD = action; s.JLDP = placeholder; break;
+            case "RD": s.JRD = joystick; s.BRD = action; s.JRDP = placeholder; break;
+            case "LU": s.JLU = joystick; s.BLU = action; s.JLUP = placeholder; break;
+            case "RU": s.JRU = joystick; s.BRU = action; s.JRUP = placeholder; break;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Skillet.Engine;
+using Skillet.Game;
+using Skillet.Game.Automation;
+
+namespace Skillet.Tests.Kitchen;
+
+/// <summary>
+/// Plays the kitchen as a player would: joins seats, starts a match, steers a cook over the floor
+/// blocks with its joystick and presses its action button.
+/// </summary>
+sealed class KitchenPlay
+{
+    public readonly GameDriver D;
+
+    KitchenPlay(GameDriver driver) => D = driver;
+
+    static readonly Dictionary<string, int> Slots = new() { ["LD"] = 0, ["RD"] = 1, ["LU"] = 2, ["RU"] = 3 };
+
+    /// <summary>A running match with these seats taken; "LD:red" joins LD and switches it to red.</summary>
+    public static KitchenPlay Match(int seed, params string[] seats)
+    {
+        var d = GameDriver.Start(seed);
+        var play = new KitchenPlay(d);
+        d.Frames(2);
+        foreach (var s in seats)
+        {
+            var parts = s.Split(':');
+            d.Press("Select" + parts[0] + "Player");
+            bool leftSeat = parts[0][0] == 'L';
+            if (parts.Length > 1 && (parts[1] == "red") == leftSeat) d.Press("Change" + parts[0] + "Player");
+        }
+        d.Press("startButton");
+        d.Until(() => d.StartScript.gameRunning, 5);
+        d.Frames(2);
+        return play;
+    }
+
+    /// <summary>A match in which no customer ever comes: the order generator is switched off at kick-off.</summary>
+    public static KitchenPlay QuietMatch(int seed, params string[] seats)
+    {
+        var play = Match(seed, seats);
+        play.Think.StopAllSequences();
+        foreach (var customer in play.D.Obj("customerHolder").Children) customer.SetActive(false);
+        return play;
+    }
+
+    public thinkScript Think => D.Obj("thinkManager").Get<thinkScript>();
+
+    /// <summary>The active cook of a seat.</summary>
+    public SceneObject Cook(string seat)
+    {
+        int slot = Slots[seat];
+        var blue = D.StartScript.playerList[slot]!;
+        return blue.ActiveSelf ? blue : D.StartScript.playerList[slot + 4]!;
+    }
+
+    public playerScript Player(string seat) => Cook(seat).Get<playerScript>();
+    public GameController Controller(string seat) => Player(seat).GameController!;
+    public string Side(string seat) => Cook(seat).Name.Substring("Player".Length, 1);   // "PlayerA1": "A"
+
+    /// <summary>The item in the seat cook's hands, or null.</summary>
+    public SceneObject? Held(string seat)
+    {
+        var hands = Cook(seat).FindPath("container/HoldingItemPos")!;
+        return hands.ChildCount > 0 ? hands.GetChild(0) : null;
+    }
+
+    public string? HeldTag(string seat) => Held(seat)?.Tag;
+
+    /// <summary>A floor block of the seat's kitchen.</summary>
+    public SceneObject Block(string seat, string name) => D.Obj("kitchen" + Side(seat) + "/" + name);
+
+    /// <summary>Steers the seat's cook along the floor blocks to the named block and stops on it.</summary>
+    public void WalkTo(string seat, string blockName)
+    {
+        var cook = Cook(seat);
+        var kitchen = D.Obj("kitchen" + Side(seat));
+        var blocks = new List<SceneObject>();
+        foreach (var b in kitchen.Children) if (b.Tag.StartsWith("GroundBlock")) blocks.Add(b);
+        var target = blocks.Find(b => b.Name == blockName) ?? throw new ArgumentException(blockName);
+        var start = Nearest(blocks, cook.Position);
+        foreach (var waypoint in Route(blocks, start, target))
+            SteerTo(seat, new Vector2(waypoint.Position.X, waypoint.Position.Z), waypoint == target ? 0.05f : 0.15f);
+        D.Stick(seat, 0, 0);
+        D.Frame();
+        if (Player(seat).TargetItems != blockName)
+            throw new InvalidOperationException($"{seat} stands on '{Player(seat).TargetItems}', not {blockName}");
+    }
+
+    static SceneObject Nearest(List<SceneObject> blocks, Vector3 at)
+    {
+        SceneObject best = blocks[0];
+        foreach (var b in blocks) if (Flat(b.Position - at) < Flat(best.Position - at)) best = b;
+        return best;
+    }
+
+    static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    /// <summary>Breadth-first route over blocks that lie next to each other.</summary>
+    static List<SceneObject> Route(List<SceneObject> blocks, SceneObject from, SceneObject to)
+    {
+        var previous = new Dictionary<SceneObject, SceneObject?> { [from] = null };
+        var queue = new Queue<SceneObject>();
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            var b = queue.Dequeue();
+            if (b == to) break;
+            foreach (var n in blocks)
+                if (!previous.ContainsKey(n) && Flat(n.Position - b.Position) < 1.4f)
+                {
+                    previous[n] = b;
+                    queue.Enqueue(n);
+                }
+        }
+        var route = new List<SceneObject>();
+        for (SceneObject? b = to; b != null; b = previous[b]) route.Insert(0, b);
+        return route;
+    }
+
+    /// <summary>Holds the joystick so that the cook heads for a point, until it is there.</summary>
+    void SteerTo(string seat, Vector2 point, float within)
+    {
+        var cook = Cook(seat);
+        for (int i = 0; i < 600; i++)
+        {
+            var at = new Vector2(cook.Position.X, cook.Position.Z);
+            var to = point - at;
+            if (to.Length() <= within) return;
+            var stick = StickFor(Vector2.Normalize(to));
+            D.Stick(seat, stick.X, stick.Y);
+            D.Frame();
+        }
+        throw new InvalidOperationException($"{seat} did not reach {point}");
+    }
+
+    /// <summary>
+    /// The stick position that makes a cook walk along (dx, dz): the heading follows the stick's
+    /// y and the side of its x (x &gt; 0: yaw = 1 − 90·(y + 1); x &lt; 0: yaw = 1 + 90·(y + 1)).
+    /// </summary>
+    public static Vector2 StickFor(Vector2 direction)
+    {
+        // walking is −forward: (−sin yaw, −cos yaw)
+        float yaw = MathF.Atan2(-direction.X, -direction.Y) * 180f / MathF.PI;
+        float x, y;
+        if (yaw <= 1f && yaw >= -179f) { y = (1f - yaw) / 90f - 1f; x = 1f; }
+        else
+        {
+            if (yaw < 1f) yaw += 360f;
+            y = (yaw - 1f) / 90f - 1f;
+            x = -1f;
+        }
+        y = Math.Clamp(y, -1f, 1f);
+        float side = MathF.Max(0.02f, MathF.Sqrt(MathF.Max(0f, 0.98f - y * y)));
+        return new Vector2(x * side, y);
+    }
+
+    /// <summary>Presses the seat's action button once.</summary>
+    public void Act(string seat) => D.Action(seat);
+
+    /// <summary>Walks to a block and presses there.</summary>
+    public void ActAt(string seat, string blockName)
+    {
+        if (Player(seat).TargetItems != blockName) WalkTo(seat, blockName);
+        Act(seat);
+    }
+}
