@@ -52,7 +52,11 @@ public sealed unsafe class Lighting : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec3 base = texel.rgb * colDiffuse.rgb * fragColor.rgb;
+            float alpha = texel.a * colDiffuse.a;
+            // batched glowing meshes are marked with a vertex alpha of 0: they ignore the lights
+            if (fragColor.a < 0.5) { finalColor = vec4(base, alpha); return; }
             vec3 n = normalize(fragNormal);
             // half-Lambert keeps the sides of things readable from above
             float sun = max(dot(n, -sunDirection), 0.0);
@@ -65,7 +69,7 @@ public sealed unsafe class Lighting : IDisposable
                 float facing = 0.55 + 0.45 * max(n.y, 0.0);
                 light += spotColors[i] * pool * facing;
             }
-            finalColor = vec4(base.rgb * light, base.a);
+            finalColor = vec4(base * light, alpha);
         }
         """;
 

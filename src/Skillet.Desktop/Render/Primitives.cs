@@ -11,21 +11,34 @@ namespace Skillet.Desktop.Render;
 /// </summary>
 public sealed unsafe class Primitives : IDisposable
 {
-    public Mesh Box, Sphere, Cylinder, Cone, Torus, DomeUp, DomeDown, Quad;
+    /// <summary>A primitive: its GPU mesh for drawing alone, and its vertices for batching.</summary>
+    public sealed class Piece
+    {
+        public required int Id;
+        public required Mesh Mesh;
+        public required Vector3[] Positions;
+        public required Vector3[] Normals;
+        public required ushort[] Indices;
+    }
+
+    public readonly Piece Box, Sphere, Cylinder, Cone, Torus, DomeUp, DomeDown, Quad;
+    readonly Piece[] all;
 
     public Primitives()
     {
-        Box = MakeBox().Upload();
-        Sphere = MakeSphere(0.5f, 20, 28, 0, MathF.PI).Upload();
-        DomeUp = MakeSphere(0.5f, 10, 28, 0, MathF.PI / 2).Upload();
-        DomeDown = MakeSphere(0.5f, 10, 28, MathF.PI / 2, MathF.PI).Upload();
-        Cylinder = MakeCylinder(0.5f, 0.5f, 32).Upload();
-        Cone = MakeCylinder(0.5f, 0f, 32).Upload();
-        Torus = MakeTorus(0.375f, 0.125f, 36, 14).Upload();
-        Quad = MakeQuad().Upload();
+        int id = 0;
+        Box = MakeBox().Upload(id++);
+        Sphere = MakeSphere(0.5f, 14, 22, 0, MathF.PI).Upload(id++);
+        DomeUp = MakeSphere(0.5f, 7, 22, 0, MathF.PI / 2).Upload(id++);
+        DomeDown = MakeSphere(0.5f, 7, 22, MathF.PI / 2, MathF.PI).Upload(id++);
+        Cylinder = MakeCylinder(0.5f, 0.5f, 24).Upload(id++);
+        Cone = MakeCylinder(0.5f, 0f, 24).Upload(id++);
+        Torus = MakeTorus(0.375f, 0.125f, 28, 10).Upload(id++);
+        Quad = MakeQuad().Upload(id++);
+        all = new[] { Box, Sphere, Cylinder, Cone, Torus, DomeUp, DomeDown, Quad };
     }
 
-    public Mesh For(Shape shape) => shape switch
+    public Piece For(Shape shape) => shape switch
     {
         Shape.Box => Box,
         Shape.Sphere => Sphere,
@@ -37,7 +50,7 @@ public sealed unsafe class Primitives : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in new[] { Box, Sphere, Cylinder, Cone, Torus, DomeUp, DomeDown, Quad }) Raylib.UnloadMesh(m);
+        foreach (var p in all) Raylib.UnloadMesh(p.Mesh);
     }
 
     // ---- building --------------------------------------------------------------------------
@@ -59,7 +72,16 @@ public sealed unsafe class Primitives : IDisposable
         /// <summary>A quad a-b-c-d, counter-clockwise seen from its front.</summary>
         public void Quad(int a, int b, int c, int d) { Triangle(a, b, c); Triangle(a, c, d); }
 
-        public Mesh Upload()
+        public Piece Upload(int id) => new()
+        {
+            Id = id,
+            Mesh = ToGpu(),
+            Positions = pos.ToArray(),
+            Normals = nrm.ToArray(),
+            Indices = idx.ToArray(),
+        };
+
+        Mesh ToGpu()
         {
             var mesh = new Mesh(pos.Count, idx.Count / 3);
             mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocIndices();

@@ -23,7 +23,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     struct Item
     {
         public Matrix4x4 World;
-        public Mesh Mesh;
+        public Primitives.Piece Piece;
+        public SceneObject Owner;
         public Color Color;
         public bool Glows;
         public float Depth;
@@ -39,6 +40,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Sprites sprites;
     readonly Material lit, unlit;
     readonly List<Item> opaque = new(512), blended = new(128);
+    readonly List<MeshBatches.Entry> batchEntries = new(512);
+    readonly MeshBatches batches = new();
     readonly List<(Vector3, float, Vector3)> spotList = new(4);
     readonly (Vector3, float, Vector3)[] spotArray = new (Vector3, float, Vector3)[Lighting.MaxSpots];
     readonly Comparison<Item> backToFront = (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
@@ -84,7 +87,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity, 1f);
         SetLights();
-        if (Environment.GetEnvironmentVariable("COUNT") != null) Console.Error.WriteLine($"opaque {opaque.Count} blended {blended.Count}");
 
         Raylib.BeginMode3D(Camera);
         // Seen from above with +z up the screen, a right-handed world has +x on the left; the game's
@@ -93,7 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.DisableBackfaceCulling();
         if (Environment.GetEnvironmentVariable("NOGROUND") == null) DrawGround();
-        if (Environment.GetEnvironmentVariable("NOMESH") == null) foreach (var item in opaque) DrawMesh(item);
+        DrawOpaque();
         blended.Sort(backToFront);
         Rlgl.DisableDepthMask();
         foreach (var item in blended)
@@ -132,12 +134,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (c.A == 0) return;
         if (m.Offset != Vector3.Zero) world = Matrix4x4.CreateTranslation(m.Offset) * world;
         bool glows = m.Material.Glows;
-        if (m.Shape == Shape.Capsule) { AddCapsule(world, c, glows); return; }
-        Add(new Item { World = world, Mesh = shapes.For(m.Shape), Color = c, Glows = glows });
+        if (m.Shape == Shape.Capsule) { AddCapsule(m.Owner, world, c, glows); return; }
+        Add(new Item { World = world, Piece = shapes.For(m.Shape), Color = c, Glows = glows, Owner = m.Owner });
     }
 
     /// <summary>A capsule as a cylinder between two domes, so its ends stay round when stretched.</summary>
-    void AddCapsule(Matrix4x4 world, Color c, bool glows)
+    void AddCapsule(SceneObject owner, Matrix4x4 world, Color c, bool glows)
     {
         var ax = new Vector3(world.M11, world.M12, world.M13);
         var ay = new Vector3(world.M21, world.M22, world.M23);
@@ -155,9 +157,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             at.X, at.Y, at.Z, 1);
         var cap = new Vector3(sx * diameter / ((sx + sz) / 2f), diameter, sz * diameter / ((sx + sz) / 2f));
         if (straight > 1e-4f)
-            Add(new Item { World = Piece(new Vector3(cap.X, straight, cap.Z), centre), Mesh = shapes.Cylinder, Color = c, Glows = glows });
-        Add(new Item { World = Piece(cap, centre + ay * (straight / 2)), Mesh = shapes.DomeUp, Color = c, Glows = glows });
-        Add(new Item { World = Piece(cap, centre - ay * (straight / 2)), Mesh = shapes.DomeDown, Color = c, Glows = glows });
+            Add(new Item { World = Piece(new Vector3(cap.X, straight, cap.Z), centre), Piece = shapes.Cylinder, Color = c, Glows = glows, Owner = owner });
+        Add(new Item { World = Piece(cap, centre + ay * (straight / 2)), Piece = shapes.DomeUp, Color = c, Glows = glows, Owner = owner });
+        Add(new Item { World = Piece(cap, centre - ay * (straight / 2)), Piece = shapes.DomeDown, Color = c, Glows = glows, Owner = owner });
     }
 
     void Add(Item item)
@@ -223,14 +225,32 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawGround()
     {
         var m = Matrix4x4.CreateScale(80f, 1f, 60f) * Matrix4x4.CreateTranslation(0, 0.02f, 0);
-        DrawMesh(new Item { World = m, Mesh = shapes.Quad, Color = new Color(178, 214, 170, 255) });
+        DrawMesh(new Item { World = m, Piece = shapes.Quad, Color = new Color(178, 214, 170, 255) });
     }
+
+    /// <summary>Opaque meshes in batches when the lighting shader is there, one by one otherwise.</summary>
+    void DrawOpaque()
+    {
+        if (!lighting.Available)
+        {
+            foreach (var item in opaque) DrawMesh(item);
+            return;
+        }
+        batchEntries.Clear();
+        foreach (var item in opaque)
+            batchEntries.Add(new MeshBatches.Entry { Owner = item.Owner, Piece = item.Piece, World = item.World, Color = item.Color, Glows = item.Glows });
+        lit.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        batches.Draw(batchEntries, lit);
+    }
+
+    /// <summary>Meshes drawn and batch runs rebuilt in the last frame (for --stats).</summary>
+    public (int Meshes, int DrawCalls, int Rebuilt) LastFrame => (opaque.Count + blended.Count, batches.DrawCalls + blended.Count, batches.Rebuilt);
 
     void DrawMesh(in Item item)
     {
         var material = item.Glows || !lighting.Available ? unlit : lit;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-        Raylib.DrawMesh(item.Mesh, material, Matrix4x4.Transpose(item.World));
+        Raylib.DrawMesh(item.Piece.Mesh, material, Matrix4x4.Transpose(item.World));
     }
 
     void DrawBillboard(in Item item)
@@ -249,6 +269,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        batches.Dispose();
         shapes.Dispose();
         lighting.Dispose();
     }

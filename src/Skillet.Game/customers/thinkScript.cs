@@ -27,9 +27,6 @@ public sealed class thinkScript : Behaviour
     public SoundManager? SoundManager;
     public SceneObject? FriedBgManager;
 
-    /// <summary>At most this many customers stand at the counter: one per slot.</summary>
-    public const int Slots = 4;
-
     startScript? flow;
 
     public int TimeLeft => timeleft;
@@ -73,14 +70,11 @@ public sealed class thinkScript : Behaviour
     public bool ThinkItem(SceneObject? thinkItem)
     {
         if (thinkIndex > 3) return false;
-        // A slot served twice leaves thinkIndex below the number of customers still waiting,
-        // so the customers themselves bound the counter as well.
-        if (CustomersAtCounter() >= Slots) return false;
         if (thinkItem == null || customerA == null) return false;
         if (!AnyFreeSlot()) return false;
 
         int a = Random.Range(0, 3);
-        while (orderTable[a]!.Tag != SceneObject.Untagged)
+        while (!IsFree(a))
         {
             int b;
             do b = Random.Range(0, 3); while (b == a);
@@ -140,19 +134,29 @@ public sealed class thinkScript : Behaviour
     bool AnyFreeSlot()
     {
         for (int i = 0; i < orderTable.Length; i++)
-            if (orderTable[i] is { } t && t.Tag == SceneObject.Untagged) return true;
+            if (IsFree(i)) return true;
         return false;
     }
 
-    /// <summary>Customers sent to the counter that have not yet taken their item.</summary>
-    public int CustomersAtCounter()
+    /// <summary>
+    /// A slot is free when its blue-side table carries no wish and no customer is still walking
+    /// to it. The tables get their wish only when the customer arrives, so without the second
+    /// test two customers could be sent to one slot; that matters once repeated serves have left
+    /// thinkIndex below the number of customers actually waiting.
+    /// </summary>
+    bool IsFree(int slot)
     {
-        if (customerHolder == null) return 0;
-        int n = 0;
+        if (orderTable[slot] is not { } table || table.Tag != SceneObject.Untagged) return false;
+        return !IsWalkedTo(slot);
+    }
+
+    bool IsWalkedTo(int slot)
+    {
+        if (customerHolder == null) return false;
         var list = customerHolder.Children;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].GetComponent<customerScript>() is { isReturning: false } c && !list[i].IsDestroyed) n++;
-        return n;
+            if (list[i].GetComponent<customerScript>() is { isWake: true, isWaiting: false } c && c.target == slot) return true;
+        return false;
     }
 
     void SetClock(string text)

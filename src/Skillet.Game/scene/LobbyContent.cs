@@ -158,7 +158,7 @@ static partial class LobbyContent
     {
         var button = new SceneObject("startButton") { LocalPosition = StartHidden, Opacity = 0f };
         button.AddComponent(new Widget(Widget.Bottom, new Vector2(250, 100)) { Layer = 5 });
-        button.AddComponent(new Picture("start"));
+        button.AddComponent(new Picture(null, new Rgba(92, 196, 96)) { Roundness = 0.45f });
         button.AddComponent(new Button()).AddHandler(start.StartGame);
         button.AddComponent(new AnimationController().OnBool("isDown",
             whenTrue: new[] { Tween.Move(StartShown, 0.5f, ease: Ease.Back), Tween.Fade(1f, 0.15f) },

@@ -72,20 +72,81 @@ sealed class KitchenPlay
     public SceneObject Block(string seat, string name) => D.Obj("kitchen" + Side(seat) + "/" + name);
 
     /// <summary>Steers the seat's cook along the floor blocks to the named block and stops on it.</summary>
-    public void WalkTo(string seat, string blockName)
+    public void WalkTo(string seat, string blockName) => Run(Walk(seat, blockName));
+
+    /// <summary>The frames of a walk to a block: each step holds the stick for one frame.</summary>
+    public IEnumerable<object?> Walk(string seat, string blockName)
     {
+        if (Player(seat).TargetItems == blockName) yield break;
         var cook = Cook(seat);
         var kitchen = D.Obj("kitchen" + Side(seat));
         var blocks = new List<SceneObject>();
         foreach (var b in kitchen.Children) if (b.Tag.StartsWith("GroundBlock")) blocks.Add(b);
-        var target = blocks.Find(b => b.Name == blockName) ?? throw new ArgumentException(blockName);
+        var target = Nearest(blocks.FindAll(b => b.Name == blockName), cook.Position);
         var start = Nearest(blocks, cook.Position);
         foreach (var waypoint in Route(blocks, start, target))
-            SteerTo(seat, new Vector2(waypoint.Position.X, waypoint.Position.Z), waypoint == target ? 0.05f : 0.15f);
+        {
+            var point = new Vector2(waypoint.Position.X, waypoint.Position.Z);
+            float within = waypoint == target ? 0.05f : 0.2f;
+            for (int i = 0; ; i++)
+            {
+                var to = point - new Vector2(cook.Position.X, cook.Position.Z);
+                if (to.Length() <= within) break;
+                if (i > 600) throw new InvalidOperationException($"{seat} did not reach {waypoint.Name}");
+                var stick = StickFor(Vector2.Normalize(to));
+                D.Stick(seat, stick.X, stick.Y);
+                yield return null;
+            }
+        }
         D.Stick(seat, 0, 0);
-        D.Frame();
+        yield return null;
         if (Player(seat).TargetItems != blockName)
             throw new InvalidOperationException($"{seat} stands on '{Player(seat).TargetItems}', not {blockName}");
+    }
+
+    readonly List<string> pressing = new();
+
+    /// <summary>One frame in which the seat's action button is pressed.</summary>
+    public IEnumerable<object?> Press(string seat)
+    {
+        pressing.Add(seat);
+        yield return null;
+    }
+
+    /// <summary>Walks to a block (unless there) and presses there.</summary>
+    public IEnumerable<object?> PressAt(string seat, string blockName)
+    {
+        foreach (var step in Walk(seat, blockName)) yield return step;
+        foreach (var step in Press(seat)) yield return step;
+    }
+
+    public static IEnumerable<object?> Until(Func<bool> condition, double limitSeconds = 60)
+    {
+        for (int i = 0; !condition(); i++)
+        {
+            if (i > limitSeconds * 60) throw new TimeoutException("condition not met");
+            yield return null;
+        }
+    }
+
+    /// <summary>Runs one plan frame by frame.</summary>
+    public void Run(IEnumerable<object?> plan) => RunTogether(plan);
+
+    /// <summary>Runs plans side by side: each frame every unfinished plan takes one step.</summary>
+    public void RunTogether(params IEnumerable<object?>[] plans)
+    {
+        var running = plans.Select(p => p.GetEnumerator()).ToList();
+        while (running.Count > 0)
+        {
+            running.RemoveAll(e => !e.MoveNext());
+            if (running.Count == 0 && pressing.Count == 0) break;
+            var seats = pressing.ToArray();
+            pressing.Clear();
+            D.Frame(() =>
+            {
+                foreach (var seat in seats) D.SeatButton(seat).Get<Button>().Press();
+            });
+        }
     }
 
     static SceneObject Nearest(List<SceneObject> blocks, Vector3 at)
@@ -119,22 +180,6 @@ sealed class KitchenPlay
         return route;
     }
 
-    /// <summary>Holds the joystick so that the cook heads for a point, until it is there.</summary>
-    void SteerTo(string seat, Vector2 point, float within)
-    {
-        var cook = Cook(seat);
-        for (int i = 0; i < 600; i++)
-        {
-            var at = new Vector2(cook.Position.X, cook.Position.Z);
-            var to = point - at;
-            if (to.Length() <= within) return;
-            var stick = StickFor(Vector2.Normalize(to));
-            D.Stick(seat, stick.X, stick.Y);
-            D.Frame();
-        }
-        throw new InvalidOperationException($"{seat} did not reach {point}");
-    }
-
     /// <summary>
     /// The stick position that makes a cook walk along (dx, dz): the heading follows the stick's
     /// y and the side of its x (x &gt; 0: yaw = 1 − 90·(y + 1); x &lt; 0: yaw = 1 + 90·(y + 1)).
@@ -156,13 +201,21 @@ sealed class KitchenPlay
         return new Vector2(x * side, y);
     }
 
-    /// <summary>Presses the seat's action button once.</summary>
-    public void Act(string seat) => D.Action(seat);
+    /// <summary>Presses the seat's action button once (one frame).</summary>
+    public void Act(string seat) => Run(Press(seat));
 
     /// <summary>Walks to a block and presses there.</summary>
-    public void ActAt(string seat, string blockName)
+    public void ActAt(string seat, string blockName) => Run(PressAt(seat, blockName));
+
+    /// <summary>Steps until the condition holds and returns the game time it took from <paramref name="since"/>.</summary>
+    public double TimeUntil(Func<bool> condition, double since, double limitSeconds = 30)
     {
-        if (Player(seat).TargetItems != blockName) WalkTo(seat, blockName);
-        Act(seat);
+        D.Until(condition, limitSeconds);
+        return D.Scene.Time - since;
     }
+
+    public double Now => D.Scene.Time;
+
+    /// <summary>How often a clip was started since the match began.</summary>
+    public int Played(string clip) => D.Platform.Mixer.Log.Count(e => e.Clip == clip);
 }

@@ -211,7 +211,7 @@ public class CustomerTests
     }
 
     [Fact]
-    public void A_slot_served_twice_does_not_let_a_fifth_customer_to_the_counter()
+    public void Repeated_serves_never_put_two_customers_on_one_slot()
     {
         var d = NewGame(34);
         var think = Think(d);
@@ -227,15 +227,28 @@ public class CustomerTests
         Serve(think, 0, blue: false, "meatCooked");
         Serve(think, 0, blue: true, "meatCooked");
         Assert.Equal(2, think.thinkIndex);
-        Assert.Equal(4, think.CustomersAtCounter());
-        Assert.False(think.ThinkItem(think.thinkItemList[1]));
-        Assert.Equal(4, think.customerHolder!.ChildCount);
+        var customers = think.customerHolder!.Children.Select(o => o.Get<customerScript>()).ToList();
+        var old = customers.Single(c => c.target == 0);
 
-        // once that customer has its item and leaves, its slot takes the next one
-        var first = think.customerHolder.Children.Select(o => o.Get<customerScript>()).Single(c => c.target == 0);
-        d.Until(() => first.isReturning, 5);
-        Assert.True(think.ThinkItem(think.thinkItemList[1]));
-        Assert.Equal(0, think.customerHolder.GetChild(4).Get<customerScript>().target);
+        Assert.True(think.ThinkItem(think.thinkItemList[6]));
+        var next = think.customerHolder.GetChild(4).Get<customerScript>();
+        Assert.Equal(0, next.target);
+        // thinkIndex says one more would fit, but the only free-looking slot is already walked to
+        Assert.False(think.ThinkItem(think.thinkItemList[6]));
+        Assert.Equal(5, think.customerHolder.ChildCount);
+
+        customers.Add(next);
+        while (!next.isWaiting)
+        {
+            d.Frame();
+            var waiting = customers.Where(c => c.isWaiting && !c.isReturning).ToList();
+            Assert.True(waiting.Count <= 4);
+            Assert.Equal(waiting.Count, waiting.Select(c => c.target).Distinct().Count());
+        }
+        Assert.True(old.isReturning);
+        Assert.Equal("meatCooked", Assert.Single(old.Owner.FindPath("container/HoldingItemPos")!.Children).Tag);
+        Assert.Equal("thinkBHEB", think.orderTable[0]!.Tag);
+        Assert.Equal("thinkBHEB", think.orderTableB[0]!.Tag);
     }
 
     [Fact]
