@@ -20,7 +20,6 @@ public sealed class Window
 {
     const int Width = 1280, Height = 800;
     const float MaxStep = 0.1f;
-    static readonly Color Sky = new(126, 196, 206, 255);
 
     readonly Run run;
     readonly Options options;
@@ -43,28 +42,32 @@ public sealed class Window
     {
         // standard output carries the dumps when commands come from standard input
         Raylib.SetTraceLogLevel(options.Script == "-" ? TraceLogLevel.None : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0);
+        // the scene and the pictures are made on other threads while the window opens
+        var platform = run.Platform;
+        platform.UrlOpener = new SystemUrlOpener(platform.Log);
+        platform.Preferences = new FilePreferences();
+        var making = Task.Run(() => SkilletGame.Create(platform));
+        sprites = new Sprites();
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (HasGpu()) flags |= ConfigFlags.Msaa4xHint;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, "Skillet");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("skillet: cannot open a window (no display?); try --headless");
+            sprites.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(640, 400);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!options.Uncapped) Raylib.SetTargetFPS(60);
 
-        var platform = run.Platform;
-        platform.UrlOpener = new SystemUrlOpener(platform.Log);
-        platform.Preferences = new FilePreferences();
-
-        sprites = new Sprites();
         world = new SceneRenderer(sprites);
         screen = new ScreenRenderer(sprites);
         sound = new SoundPump(platform.Mixer, SoundDevice.TryOpen(), options.AudioOut);
-        scene = SkilletGame.Create(platform);
+        scene = making.GetAwaiter().GetResult();
         UpdateView();
 
         int code = 0;
@@ -85,6 +88,18 @@ public sealed class Window
             if (options.Stats) Console.Error.WriteLine(run.Stats.Report(options.FixedStep ? "window, fixed step" : "window"));
         }
         return code;
+    }
+
+    /// <summary>
+    /// Multisampling is nearly free on a graphics card but halves the frame rate of a software
+    /// renderer, so on Linux it is asked for only where a GPU device exists.
+    /// </summary>
+    static bool HasGpu()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return false;
+        if (!OperatingSystem.IsLinux()) return true;
+        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Played by people: real frame times and device input.</summary>
@@ -169,11 +184,12 @@ public sealed class Window
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         UpdateView();
         sprites.UploadPainted();
+        world.Prepare(scene);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Sky);
-        if (Environment.GetEnvironmentVariable("NO3D") == null) world.Draw(scene);
+        Raylib.ClearBackground(world.Ground);
+        world.Draw();
         ScreenRenderer.Collect(scene, widgets);
-        if (Environment.GetEnvironmentVariable("NOUI") == null) screen.Draw(widgets, view);
+        screen.Draw(widgets, view);
         if (screenshot != null) Save(screenshot);
         Raylib.EndDrawing();
         run.Stats.FrameDone();

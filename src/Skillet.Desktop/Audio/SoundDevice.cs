@@ -29,6 +29,11 @@ public sealed unsafe class SoundDevice : IDisposable
     /// <summary>Opens the default device; null (after one log line) when there is none.</summary>
     public static SoundDevice? TryOpen()
     {
+        if (!MayHaveSound())
+        {
+            Console.Error.WriteLine("skillet: no audio device, running silent");
+            return null;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -53,6 +58,23 @@ public sealed unsafe class SoundDevice : IDisposable
             Console.Error.WriteLine($"skillet: no audio ({e.Message}), running silent");
             return null;
         }
+    }
+
+    /// <summary>
+    /// On Linux, a machine with neither a sound card nor a sound server (a CI box, a container) is
+    /// recognised up front, which spares the sound libraries' screens of complaints.
+    /// </summary>
+    static bool MayHaveSound()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return true;
+            return Environment.GetEnvironmentVariable("PULSE_SERVER") != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>Adds a frame's mix to the ring and tops up the device.</summary>

@@ -77,7 +77,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera's true up direction (pictures stand square to the view).</summary>
     Vector3 billboardUp = Vector3.UnitZ;
 
-    public void Draw(Scene scene)
+    /// <summary>Gathers this frame's meshes, pictures and lights from the scene.</summary>
+    public void Prepare(Scene scene)
     {
         opaque.Clear();
         blended.Clear();
@@ -87,14 +88,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity, 1f);
         SetLights();
+    }
 
+    /// <summary>Draws what <see cref="Prepare"/> gathered (inside BeginDrawing, after clearing to <see cref="Ground"/>).</summary>
+    public void Draw()
+    {
         Raylib.BeginMode3D(Camera);
         // Seen from above with +z up the screen, a right-handed world has +x on the left; the game's
         // layout wants +x on the right, so the view is mirrored (lighting works in world space and
         // does not notice; pictures are flipped back when drawn).
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.DisableBackfaceCulling();
-        if (Environment.GetEnvironmentVariable("NOGROUND") == null) DrawGround();
         DrawOpaque();
         blended.Sort(backToFront);
         Rlgl.DisableDepthMask();
@@ -207,7 +211,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else if (l.Intensity > 0.001f && l.Radius > 0 && spotList.Count < Lighting.MaxSpots)
         {
-            spotList.Add((world.Translation, l.Radius, color * l.Intensity * 0.42f));
+            spotList.Add((world.Translation, l.Radius, color * l.Intensity * 0.3f));
         }
     }
 
@@ -219,14 +223,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sun = sunColor * (0.5f * i);
         for (int k = 0; k < spotList.Count; k++) spotArray[k] = spotList[k];
         lighting.Set(ambient, sunDirection, sun, spotArray.AsSpan(0, spotList.Count));
+        float level = ambient.X + sun.Y * (0.25f + 0.75f * MathF.Max(0, -sunDirection.Y));
+        Ground = new Color((byte)Math.Min(255, GroundColor.R * level), (byte)Math.Min(255, GroundColor.G * level), (byte)Math.Min(255, GroundColor.B * level), (byte)255);
     }
 
-    /// <summary>A wide ground under everything, so the scene never floats in empty space.</summary>
-    void DrawGround()
-    {
-        var m = Matrix4x4.CreateScale(80f, 1f, 60f) * Matrix4x4.CreateTranslation(0, 0.02f, 0);
-        DrawMesh(new Item { World = m, Piece = shapes.Quad, Color = new Color(178, 214, 170, 255) });
-    }
+    /// <summary>
+    /// The ground around the kitchens: the window is cleared to it, shaded on the CPU like a floor
+    /// under the main light (a full-screen lit quad would cost a whole extra pass of the shader).
+    /// </summary>
+    public Color Ground { get; private set; } = GroundColor;
+    static readonly Color GroundColor = new(160, 208, 150, 255);
 
     /// <summary>Opaque meshes in batches when the lighting shader is there, one by one otherwise.</summary>
     void DrawOpaque()

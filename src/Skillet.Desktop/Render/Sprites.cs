@@ -7,9 +7,10 @@ namespace Skillet.Desktop.Render;
 
 /// <summary>
 /// Textures of the named pictures, painted by <see cref="IconArt"/> and cached per name and size
-/// class (256 pixels, or 512 for big pictures). The common size is
-/// painted on a worker thread at start-up, so the first frame comes quickly and nothing is painted
-/// in the middle of a match; the upload to the GPU happens on the drawing thread.
+/// (256 pixels, or 512 for big pictures). Every picture is painted at the common size on worker
+/// threads from start-up on, so the first frame comes quickly and nothing is painted in the middle
+/// of a match; a picture asked for before its worker is done waits for that worker rather than
+/// painting it twice. Uploads to the GPU happen on the drawing thread.
 /// Also keeps the textures of raw pictures, refreshed whenever their pixels change.
 /// </summary>
 public sealed class Sprites : IDisposable
@@ -17,7 +18,8 @@ public sealed class Sprites : IDisposable
     const int Common = 256;
 
     readonly Dictionary<(string, int), Texture2D> textures = new();
-    readonly ConcurrentDictionary<string, Image> painted = new();
+    readonly Dictionary<string, Lazy<Image>> painted = new();
+    readonly HashSet<string> uploaded = new();
     readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> raw = new();
     readonly List<PixelImage> stale = new();
     readonly CancellationTokenSource stop = new();
@@ -25,15 +27,15 @@ public sealed class Sprites : IDisposable
 
     public Sprites()
     {
+        foreach (var name in IconArt.Names)
+            painted[name] = new Lazy<Image>(() => IconArt.Draw(name, Common), LazyThreadSafetyMode.ExecutionAndPublication);
         var token = stop.Token;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1), CancellationToken = token };
         warm = Task.Run(() =>
         {
-            foreach (var name in IconArt.Names)
-            {
-                if (token.IsCancellationRequested) return;
-                painted.TryAdd(name, IconArt.Draw(name, Common));
-            }
-        }, token);
+            try { Parallel.ForEach(IconArt.Names, options, name => _ = painted[name].Value); }
+            catch (OperationCanceledException) { }
+        });
     }
 
     // mipmaps keep the common size crisp when drawn small; only big pictures need more pixels
@@ -49,7 +51,7 @@ public sealed class Sprites : IDisposable
     Texture2D Paint(string name, int size)
     {
         Image image;
-        if (size == Common && painted.TryRemove(name, out var ready)) image = ready;
+        if (size == Common && painted.TryGetValue(name, out var lazy) && uploaded.Add(name)) image = lazy.Value;
         else image = IconArt.Draw(name, size);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -60,14 +62,16 @@ public sealed class Sprites : IDisposable
         return tex;
     }
 
-    /// <summary>Uploads whatever the worker has painted since the last call (a few a frame).</summary>
-    public void UploadPainted(int max = 8)
+    /// <summary>Uploads a few pictures the workers have finished (call once a frame).</summary>
+    public void UploadPainted(int max = 6)
     {
-        foreach (var name in painted.Keys)
+        if (uploaded.Count == painted.Count) return;
+        foreach (var (name, lazy) in painted)
         {
-            if (max-- <= 0) return;
+            if (max <= 0) return;
+            if (!lazy.IsValueCreated || uploaded.Contains(name)) continue;
             if (!textures.ContainsKey((name, Common))) Paint(name, Common);
-            else if (painted.TryRemove(name, out var dup)) Raylib.UnloadImage(dup);
+            max--;
         }
     }
 
@@ -110,10 +114,11 @@ public sealed class Sprites : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        try { warm.Wait(2000); } catch (AggregateException) { }
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         foreach (var r in raw.Values) Raylib.UnloadTexture(r.Texture);
-        foreach (var img in painted.Values) Raylib.UnloadImage(img);
+        try { warm.Wait(); } catch (AggregateException) { }
+        foreach (var (name, lazy) in painted)
+            if (lazy.IsValueCreated && !uploaded.Contains(name)) Raylib.UnloadImage(lazy.Value);
         textures.Clear(); raw.Clear(); painted.Clear();
     }
 }

@@ -29,10 +29,11 @@ static class CounterCharacters
         var script = c.AddComponent(new customerScript());
         script.walkingTrail = footprint;
 
+        // holding: both arms swing forward (toward -z) to carry the item
         var arms = new[] { "visual/armL", "visual/armR" };
         var anim = c.GetComponent<AnimationController>()!;
         anim.OnBool("isHolding",
-            new[] { Tween.Turn(new Vector3(-80, 0, 0), 0.2f, path: arms[0]), Tween.Turn(new Vector3(-80, 0, 0), 0.2f, path: arms[1]) },
+            new[] { Tween.Turn(new Vector3(80, 0, 0), 0.2f, path: arms[0]), Tween.Turn(new Vector3(80, 0, 0), 0.2f, path: arms[1]) },
             new[] { Tween.Turn(Vector3.Zero, 0.2f, path: arms[0]), Tween.Turn(Vector3.Zero, 0.2f, path: arms[1]) });
         return c;
     }
@@ -49,12 +50,17 @@ static class CounterCharacters
         return p;
     }
 
-    /// <summary>A footprint that fades and removes itself.</summary>
+    /// <summary>
+    /// A footprint that fades and removes itself. It is copied at the walker's centre turned
+    /// (-90, 0, 0), which points its local -z down: the print sits that far down, on the floor.
+    /// </summary>
     public static SceneObject Footprint()
     {
         var f = new SceneObject("footprint");
-        f.AddComponent(new Billboard("footprint", 0.28f) { Color = new Rgba(120, 100, 90, 200) });
         f.AddComponent(new Fader { Lifetime = 0.8f, GrowTo = 1f, StartOpacity = 0.6f });
+        var print = f.Add(new SceneObject("print"));
+        print.LocalPosition = new Vector3(0, 0, -(Layout.CharacterY - Layout.FloorY - 0.04f));
+        print.AddComponent(new Billboard("footprint", 0.28f) { Color = new Rgba(120, 100, 90, 200) });
         return f;
     }
 

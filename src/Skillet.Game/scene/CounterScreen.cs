@@ -9,7 +9,7 @@ namespace Skillet.Game.Content;
 /// (blue left, red right of centre), and the view-result and restart buttons in the centre.
 /// Canvas pixels, 1280×800 reference, y down.
 /// </summary>
-static class CounterScreen
+public static class CounterScreen
 {
     public sealed record Controls(SceneObject TimeText, SceneObject ScoreBar, SceneObject RestartButton,
         SceneObject ViewResultButton, SceneObject EggSplash);
@@ -36,7 +36,7 @@ static class CounterScreen
     static readonly Rgba Yolk = new(255, 196, 40);
     static readonly Rgba Alarm = new(255, 70, 70);
 
-    public static Controls Build(SceneParts parts)
+    internal static Controls Build(SceneParts parts)
     {
         var canvas = parts.Canvas;
         scene = parts.Scene;

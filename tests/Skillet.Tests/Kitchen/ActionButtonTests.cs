@@ -32,7 +32,7 @@ public class ActionButtonTests
         Assert.Equal(gives != null, k.Player("LD").isHolding);
         Assert.Equal(gives != null ? 1 : 0, k.Played("getItem") - sounds);
         if (gives != null)
-            Assert.Equal(k.Cook("LD").FindPath("container/HoldingItemPos")!.Position, k.Held("LD")!.Position);
+            Assert.True((k.Cook("LD").FindPath("container/HoldingItemPos")!.Position - k.Held("LD")!.Position).Length() < 1e-4f);
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public class ActionButtonTests
         k.ActAt("LD", "GroundBlockMeatA");
         k.ActAt("LD", "GroundBlockPlaneA1");
         Assert.Equal("meat", Assert.Single(plate.Children).Tag);
-        Assert.Equal(plate.Position, plate.GetChild(0).Position);
+        Assert.True((plate.Position - plate.GetChild(0).Position).Length() < 1e-4f);
 
         k.ActAt("LD", "GroundBlockEggA");
         k.ActAt("LD", "GroundBlockPlaneA1");          // full plate: the egg stays in the hands

@@ -71,6 +71,28 @@ sealed class KitchenPlay
     /// <summary>A floor block of the seat's kitchen.</summary>
     public SceneObject Block(string seat, string name) => D.Obj("kitchen" + Side(seat) + "/" + name);
 
+    /// <summary>The floor block nearest to the seat's cook.</summary>
+    public SceneObject BlockUnder(string seat) => Nearest(Blocks(seat), Cook(seat).Position);
+
+    List<SceneObject> Blocks(string seat)
+    {
+        var blocks = new List<SceneObject>();
+        foreach (var b in D.Obj("kitchen" + Side(seat)).Children) if (b.Tag.StartsWith("GroundBlock")) blocks.Add(b);
+        return blocks;
+    }
+
+    /// <summary>Walks toward a neighbouring block until the cook has left the one it stands on.</summary>
+    public void StepOff(string seat)
+    {
+        var from = BlockUnder(seat);
+        var next = Blocks(seat).Find(b => b != from && Flat(b.Position - from.Position) < 1.4f)!;
+        var to = Vector2.Normalize(new Vector2(next.Position.X - from.Position.X, next.Position.Z - from.Position.Z));
+        var stick = StickFor(to);
+        D.Stick(seat, stick.X, stick.Y);
+        D.Until(() => Player(seat).TargetItems == "0", 2);
+        D.Stick(seat, 0, 0);
+    }
+
     /// <summary>Steers the seat's cook along the floor blocks to the named block and stops on it.</summary>
     public void WalkTo(string seat, string blockName) => Run(Walk(seat, blockName));
 
@@ -79,12 +101,13 @@ sealed class KitchenPlay
     {
         if (Player(seat).TargetItems == blockName) yield break;
         var cook = Cook(seat);
-        var kitchen = D.Obj("kitchen" + Side(seat));
-        var blocks = new List<SceneObject>();
-        foreach (var b in kitchen.Children) if (b.Tag.StartsWith("GroundBlock")) blocks.Add(b);
+        var blocks = Blocks(seat);
         var target = Nearest(blocks.FindAll(b => b.Name == blockName), cook.Position);
         var start = Nearest(blocks, cook.Position);
-        foreach (var waypoint in Route(blocks, start, target))
+        var route = Route(blocks, start, target);
+        // a cook already standing on the block when the match began has not entered it yet: step off and back
+        if (route.Count == 1) route.Insert(0, blocks.Find(b => b != start && Flat(b.Position - start.Position) < 1.4f)!);
+        foreach (var waypoint in route)
         {
             var point = new Vector2(waypoint.Position.X, waypoint.Position.Z);
             float within = waypoint == target ? 0.05f : 0.2f;

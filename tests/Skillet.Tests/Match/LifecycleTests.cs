@@ -49,12 +49,16 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void With_nothing_loaded_no_ad_shows_and_the_match_starts_all_the_same()
+    public void A_match_started_with_every_seat_empty_and_no_ad_loaded_fades_all_controls_and_runs()
     {
         var d = NewGame(22);
-        KickOff(d, "RU");
-        Assert.True(d.StartScript.gameRunning);
+        d.StartScript.StartGame(); // the start operation itself does not look at the seats
+        d.Until(() => d.StartScript.gameRunning, 2);
         Assert.Equal("1:59", Text(d, "timeText"));
+        foreach (var control in new[] { "JLD", "BLD", "JRD", "BRD", "JLU", "BLU", "JRU", "BRU" })
+            Assert.Equal("fadeOut", Anim(d, control).LastTrigger);
+        d.Seconds(10);
+        Assert.True(Think(d).thinkIndex > 0);
     }
 
     [Fact]
