@@ -89,7 +89,9 @@ public sealed class Run(Options options, Platform platform, string[]? scriptLine
         if (Options.Screenshot != null) Console.Error.WriteLine("skillet: note: --screenshot ignored, there is no window in a headless run");
 
         bool interrupted = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; interrupted = true; };
+        // Ctrl+C ends the run at the next frame, still writing its files (a script waiting for
+        // standard input is just stopped)
+        Console.CancelKeyPress += (_, e) => { e.Cancel = Options.Script != "-"; interrupted = true; };
         driver.AfterFrame = () =>
         {
             sound.Pump(driver.Step);

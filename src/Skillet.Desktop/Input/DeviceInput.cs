@@ -55,10 +55,17 @@ public sealed class DeviceInput
     public void Apply(Scene scene, ScreenView view)
     {
         if (foundForLoad != scene.LoadCount) { found.Clear(); foundForLoad = scene.LoadCount; dragged = null; }
+        // a key tapped faster than a frame is still in raylib's queue though already up again
+        pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
         Mouse(scene, view);
         for (int i = 0; i < seats.Length; i++) Keyboard(scene, seats[i]);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) StartOrRestart(scene);
+        if (WasPressed(KeyboardKey.Space)) StartOrRestart(scene);
     }
+
+    readonly HashSet<KeyboardKey> pressed = new();
+
+    bool WasPressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
 
     // ---- mouse -----------------------------------------------------------------------------
 
@@ -128,7 +135,7 @@ public sealed class DeviceInput
             (Raylib.IsKeyDown(s.Right) ? 1 : 0) - (Raylib.IsKeyDown(s.Left) ? 1 : 0),
             (Raylib.IsKeyDown(s.Up) ? 1 : 0) - (Raylib.IsKeyDown(s.Down) ? 1 : 0));
         if (v != Vector2.Zero) v = Vector2.Normalize(v);
-        bool action = Raylib.IsKeyPressed(s.Action), join = Raylib.IsKeyPressed(s.Join), change = Raylib.IsKeyPressed(s.Switch);
+        bool action = WasPressed(s.Action), join = WasPressed(s.Join), change = WasPressed(s.Switch);
         bool start = false;
 
         int pad = Array.IndexOf(Bindings.GamepadSeats, s.Seat);

@@ -21,7 +21,7 @@ public sealed unsafe class Primitives : IDisposable
         public required ushort[] Indices;
     }
 
-    public readonly Piece Box, Sphere, Cylinder, Cone, Torus, DomeUp, DomeDown, Quad;
+    public readonly Piece Box, Sphere, Cylinder, Cone, Torus, DomeUp, DomeDown;
     readonly Piece[] all;
 
     public Primitives()
@@ -34,8 +34,7 @@ public sealed unsafe class Primitives : IDisposable
         Cylinder = MakeCylinder(0.5f, 0.5f, 24).Upload(id++);
         Cone = MakeCylinder(0.5f, 0f, 24).Upload(id++);
         Torus = MakeTorus(0.375f, 0.125f, 28, 10).Upload(id++);
-        Quad = MakeQuad().Upload(id++);
-        all = new[] { Box, Sphere, Cylinder, Cone, Torus, DomeUp, DomeDown, Quad };
+        all = new[] { Box, Sphere, Cylinder, Cone, Torus, DomeUp, DomeDown };
     }
 
     public Piece For(Shape shape) => shape switch
@@ -200,18 +199,6 @@ public sealed unsafe class Primitives : IDisposable
                 int a = i * row + j, c = (i + 1) * row + j;
                 b.Quad(a, a + 1, c + 1, c);
             }
-        return b;
-    }
-
-    /// <summary>A flat 1×1 square in the xz plane facing up.</summary>
-    static Builder MakeQuad()
-    {
-        var b = new Builder();
-        int a = b.Vertex(new(-0.5f, 0, -0.5f), Vector3.UnitY, new(0, 0));
-        int c = b.Vertex(new(-0.5f, 0, 0.5f), Vector3.UnitY, new(0, 1));
-        int d = b.Vertex(new(0.5f, 0, 0.5f), Vector3.UnitY, new(1, 1));
-        int e = b.Vertex(new(0.5f, 0, -0.5f), Vector3.UnitY, new(1, 0));
-        b.Quad(a, c, d, e);
         return b;
     }
 }

@@ -52,13 +52,23 @@ public sealed class Physics
         next.Clear();
     }
 
+    // per-step caches, index = collider index
+    RigidBody?[] bodyOf = new RigidBody?[64];
+    Vector3[] minOf = new Vector3[64], maxOf = new Vector3[64];
+
     internal void Step(float dt)
     {
+        if (bodyOf.Length < colliders.Count)
+        {
+            int n = Math.Max(colliders.Count, bodyOf.Length * 2);
+            bodyOf = new RigidBody?[n]; minOf = new Vector3[n]; maxOf = new Vector3[n];
+        }
         solids.Clear(); movers.Clear(); triggers.Clear(); probes.Clear();
         foreach (var c in colliders)
         {
             if (!c.Live) continue;
             var body = c.Body;
+            bodyOf[c.Index] = body;
             if (c.IsTrigger) triggers.Add(c);
             else if (c.IsSolid && (body == null || body.IsKinematic)) solids.Add(c);
             if (!c.IsTrigger && c.IsSolid && body is { IsKinematic: false }) movers.Add(c);
@@ -75,6 +85,7 @@ public sealed class Physics
         }
 
         // solid contacts on the ground plane: a mover is a circle, a solid an axis-aligned box
+        foreach (var s in solids) (minOf[s.Index], maxOf[s.Index]) = s.Bounds();
         for (int pass = 0; pass < 2; pass++)
         {
             foreach (var m in movers)
@@ -85,8 +96,10 @@ public sealed class Physics
                 foreach (var s in solids)
                 {
                     if (s.Owner == m.Owner) continue;
-                    var (smin, smax) = s.Bounds();
+                    var smin = minOf[s.Index];
+                    var smax = maxOf[s.Index];
                     if (mmax.Y <= smin.Y || mmin.Y >= smax.Y) continue;
+                    if (center.X + r <= smin.X || center.X - r >= smax.X || center.Z + r <= smin.Z || center.Z - r >= smax.Z) continue;
                     float cx = Math.Clamp(center.X, smin.X, smax.X);
                     float cz = Math.Clamp(center.Z, smin.Z, smax.Z);
                     float dx = center.X - cx, dz = center.Z - cz;
@@ -107,7 +120,7 @@ public sealed class Physics
                         push = min == l ? new Vector3(-l, 0, 0) : min == rr ? new Vector3(rr, 0, 0)
                              : min == b ? new Vector3(0, 0, -b) : new Vector3(0, 0, f);
                     }
-                    var mover = m.Body!.Owner;
+                    var mover = bodyOf[m.Index]!.Owner;
                     mover.Position += push;
                     center += push;
                     mmin += push; mmax += push;
@@ -116,18 +129,23 @@ public sealed class Physics
         }
 
         // triggers
+        foreach (var t in triggers) (minOf[t.Index], maxOf[t.Index]) = t.Bounds();
+        foreach (var p in probes) if (!p.IsTrigger) (minOf[p.Index], maxOf[p.Index]) = p.Bounds();
         next.Clear();
         events.Clear();
         foreach (var t in triggers)
         {
-            var tb = t.Body;
-            var (tmin, tmax) = t.Bounds();
+            var tb = bodyOf[t.Index];
+            var tmin = minOf[t.Index];
+            var tmax = maxOf[t.Index];
             foreach (var p in probes)
             {
                 if (p == t || p.Owner == t.Owner) continue;
-                if (tb == null && p.Body == null) continue;
-                if (p.IsTrigger && p.Index < t.Index && triggers.Contains(p) && probes.Contains(t)) continue;
-                var (pmin, pmax) = p.Bounds();
+                if (tb == null && bodyOf[p.Index] == null) continue;
+                // two trigger volumes that both move: count the pair once
+                if (p.IsTrigger && tb != null && p.Index < t.Index) continue;
+                var pmin = minOf[p.Index];
+                var pmax = maxOf[p.Index];
                 if (pmax.X <= tmin.X || pmin.X >= tmax.X || pmax.Y <= tmin.Y || pmin.Y >= tmax.Y || pmax.Z <= tmin.Z || pmin.Z >= tmax.Z) continue;
                 long key = Key(t.Index, p.Index);
                 next.Add(key);

@@ -56,7 +56,7 @@ static class CounterCharacters
     /// </summary>
     public static SceneObject Footprint()
     {
-        var f = new SceneObject("footprint");
+        var f = new SceneObject("footprint") { Recycle = true };
         f.AddComponent(new Fader { Lifetime = 0.8f, GrowTo = 1f, StartOpacity = 0.6f });
         var print = f.Add(new SceneObject("print"));
         print.LocalPosition = new Vector3(0, 0, -(Layout.CharacterY - Layout.FloorY - 0.04f));

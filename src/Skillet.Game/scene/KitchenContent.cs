@@ -199,6 +199,7 @@ static class KitchenContent
             }
         }
 
+        BuildSolids(kitchen);
         BuildShell(kitchen, look);
         parts.Scene.Add(root);
         return kitchen;
@@ -277,6 +278,42 @@ static class KitchenContent
         return sample;
     }
 
+    static bool IsFloor(char c) => c is '.' or ',' or 'o';
+
+    /// <summary>
+    /// Makes the station and worktop cells solid with as few boxes as possible: runs of cells along a
+    /// row, merged with the rows below while they cover the same columns.
+    /// </summary>
+    static void BuildSolids(Kitchen kitchen)
+    {
+        var runs = new List<(int Row0, int Row1, int Col0, int Col1)>();
+        for (int row = 0; row < Rows; row++)
+            for (int col = 0; col < Columns; col++)
+            {
+                if (IsFloor(Map[row][col])) continue;
+                int end = col;
+                while (end + 1 < Columns && !IsFloor(Map[row][end + 1])) end++;
+                int last = runs.FindLastIndex(r => r.Row1 == row - 1 && r.Col0 == col && r.Col1 == end);
+                if (last >= 0) runs[last] = runs[last] with { Row1 = row };
+                else runs.Add((row, row, col, end));
+                col = end;
+            }
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var (r0, r1, c0, c1) = runs[i];
+            var a = Point(kitchen, c0, r0, Layout.FloorY);
+            var b = Point(kitchen, c1, r1, Layout.FloorY);
+            var solid = new SceneObject("solid" + i) { LocalPosition = (a + b) / 2f };
+            solid.AddComponent(new BoxCollider
+            {
+                Size = new Vector3(MathF.Abs(a.X - b.X) + Cell, KitchenStations.Top, MathF.Abs(a.Z - b.Z) + Cell),
+                Center = new Vector3(0, KitchenStations.Top / 2f, 0),
+                MeetsTriggers = false,
+            });
+            kitchen.Root.Add(solid);
+        }
+    }
+
     /// <summary>The walls around three sides of a kitchen, the low base under its tiles.</summary>
     static void BuildShell(Kitchen kitchen, KitchenLook look)
     {
@@ -306,7 +343,7 @@ static class KitchenContent
                 LocalScale = new Vector3(x1 - x0, WallHeight, z1 - z0),
             };
             w.AddComponent(new MeshRenderer(Shape.Box, wall));
-            w.AddComponent(new BoxCollider());
+            w.AddComponent(new BoxCollider { MeetsTriggers = false });
             kitchen.Root.Add(w);
         }
 

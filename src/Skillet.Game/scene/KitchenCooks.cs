@@ -59,10 +59,11 @@ static class KitchenCooks
     /// <summary>The puff a walking cook leaves behind; it grows, fades and removes itself.</summary>
     public static SceneObject Trail(KitchenLook look)
     {
-        var puff = new SceneObject("walkingTrail");
+        var puff = new SceneObject("walkingTrail") { Recycle = true };
         puff.AddComponent(new Fader { Lifetime = 0.45f, GrowTo = 1.3f, StartOpacity = 0.55f });
         // the trail is placed at the cook's centre turned (-90, 0, 0): local −z points down to the floor
-        Part(puff, "puff", Shape.Sphere, look.Puff, V(0, 0, -0.72f), V(0.24f, 0.24f, 0.1f));
+        puff.LocalScale = V(0.24f, 0.24f, 0.1f);
+        puff.AddComponent(new MeshRenderer(Shape.Sphere, look.Puff) { Offset = V(0, 0, -7.2f) });
         return puff;
     }
 }

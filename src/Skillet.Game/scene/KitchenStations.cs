@@ -5,7 +5,8 @@ using static Skillet.Game.Content.Model;
 namespace Skillet.Game.Content;
 
 /// <summary>
-/// The station models. Each station is a solid worktop cell with its appliance on top; its front
+/// The station models. Each station is a worktop cell with its appliance on top (the kitchen makes
+/// the rows of cells solid, see KitchenContent); its front
 /// (local −z) faces the floor block a cook stands on to use it. The children the kitchen rules use
 /// ("holdingContainer", "indicatorPos", "fire", "cupWithCoke", "friedMachineInside" …) are named here.
 /// </summary>
@@ -16,11 +17,10 @@ sealed class KitchenStations
 
     public KitchenStations(KitchenLook look) => this.look = look;
 
-    /// <summary>A solid worktop cell of the given size, with a box body in the given material.</summary>
+    /// <summary>A worktop cell of the given size, with a box body in the given material.</summary>
     public SceneObject Worktop(string name, Material body, float cell)
     {
         var root = new SceneObject(name);
-        root.AddComponent(new BoxCollider { Size = V(cell, Top, cell), Center = V(0, Top / 2f, 0) });
         Part(root, "body", Shape.Box, body, V(0, Top / 2f - 0.02f, 0), V(cell - 0.03f, Top - 0.04f, cell - 0.03f));
         Part(root, "top", Shape.Box, look.Worktop, V(0, Top - 0.02f, 0), V(cell - 0.01f, 0.04f, cell - 0.01f));
         return root;
@@ -128,7 +128,6 @@ sealed class KitchenStations
     public SceneObject Bin(string name, float cell)
     {
         var s = new SceneObject(name);
-        s.AddComponent(new BoxCollider { Size = V(cell, Top, cell), Center = V(0, Top / 2f, 0) });
         Part(s, "can", Shape.Cylinder, look.BinGreen, V(0, Top / 2f, 0), V(0.9f, Top, 0.9f));
         Part(s, "rim", Shape.Torus, look.DarkSteel, V(0, Top, 0), V(0.9f, 0.08f, 0.9f));
         Part(s, "hole", Shape.Cylinder, look.Black, V(0, Top + 0.005f, 0), V(0.74f, 0.01f, 0.74f));

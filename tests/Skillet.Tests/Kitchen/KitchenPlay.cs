@@ -18,22 +18,42 @@ sealed class KitchenPlay
     static readonly Dictionary<string, int> Slots = new() { ["LD"] = 0, ["RD"] = 1, ["LU"] = 2, ["RU"] = 3 };
 
     /// <summary>A running match with these seats taken; "LD:red" joins LD and switches it to red.</summary>
-    public static KitchenPlay Match(int seed, params string[] seats)
+    public static KitchenPlay Match(int seed, params string[] seats) => Match(seed, null, seats);
+
+    /// <summary>A running match whose controls are written down as a replay script while it is played.</summary>
+    public static KitchenPlay Match(int seed, ScriptRecorder? recorder, params string[] seats)
     {
         var d = GameDriver.Start(seed);
-        var play = new KitchenPlay(d);
+        var play = new KitchenPlay(d) { recorder = recorder };
+        recorder?.Attach(d);
         d.Frames(2);
         foreach (var s in seats)
         {
             var parts = s.Split(':');
-            d.Press("Select" + parts[0] + "Player");
+            play.PressControl("Select" + parts[0] + "Player");
             bool leftSeat = parts[0][0] == 'L';
-            if (parts.Length > 1 && (parts[1] == "red") == leftSeat) d.Press("Change" + parts[0] + "Player");
+            if (parts.Length > 1 && (parts[1] == "red") == leftSeat) play.PressControl("Change" + parts[0] + "Player");
         }
-        d.Press("startButton");
+        play.PressControl("startButton");
         d.Until(() => d.StartScript.gameRunning, 5);
         d.Frames(2);
         return play;
+    }
+
+    ScriptRecorder? recorder;
+
+    void PressControl(string name)
+    {
+        recorder?.Flush();
+        D.Press(name);
+        recorder?.InsteadOfFrame("press " + name);
+    }
+
+    void Hold(string seat, float x, float y)
+    {
+        var now = D.SeatJoystick(seat).Get<Joystick>().Direction;
+        D.Stick(seat, x, y);
+        if (recorder != null && now != D.SeatJoystick(seat).Get<Joystick>().Direction) recorder.Command(FormattableString.Invariant($"stick {seat} {x:R} {y:R}"));
     }
 
     /// <summary>A match in which no customer ever comes: the order generator is switched off at kick-off.</summary>
@@ -116,12 +136,13 @@ sealed class KitchenPlay
                 var to = point - new Vector2(cook.Position.X, cook.Position.Z);
                 if (to.Length() <= within) break;
                 if (i > 600) throw new InvalidOperationException($"{seat} did not reach {waypoint.Name}");
+                // two decimals are plenty for steering, and keep a recorded script short
                 var stick = StickFor(Vector2.Normalize(to));
-                D.Stick(seat, stick.X, stick.Y);
+                Hold(seat, MathF.Round(stick.X, 2), MathF.Round(stick.Y, 2));
                 yield return null;
             }
         }
-        D.Stick(seat, 0, 0);
+        Hold(seat, 0, 0);
         yield return null;
         if (Player(seat).TargetItems != blockName)
             throw new InvalidOperationException($"{seat} stands on '{Player(seat).TargetItems}', not {blockName}");
@@ -165,10 +186,13 @@ sealed class KitchenPlay
             if (running.Count == 0 && pressing.Count == 0) break;
             var seats = pressing.ToArray();
             pressing.Clear();
+            if (recorder != null && seats.Length > 1) throw new InvalidOperationException("a script presses one button a frame");
+            if (seats.Length == 1) recorder?.Flush();
             D.Frame(() =>
             {
                 foreach (var seat in seats) D.SeatButton(seat).Get<Button>().Press();
             });
+            if (seats.Length == 1) recorder?.InsteadOfFrame("action " + seats[0]);
         }
     }
 
@@ -241,4 +265,32 @@ sealed class KitchenPlay
 
     /// <summary>How often a clip was started since the match began.</summary>
     public int Played(string clip) => D.Platform.Mixer.Log.Count(e => e.Clip == clip);
+}
+
+/// <summary>Writes what a <see cref="KitchenPlay"/> does as a replay script: controls, and the frames between them.</summary>
+sealed class ScriptRecorder
+{
+    public readonly List<string> Lines = new();
+    int frames;
+
+    public void Attach(GameDriver d) => d.AfterFrame = () => frames++;
+
+    public void Flush()
+    {
+        if (frames > 0) Lines.Add("frames " + frames);
+        frames = 0;
+    }
+
+    public void Command(string line)
+    {
+        Flush();
+        Lines.Add(line);
+    }
+
+    /// <summary>A command that takes a frame of its own stands for the frame just counted.</summary>
+    public void InsteadOfFrame(string line)
+    {
+        frames--;
+        Command(line);
+    }
 }

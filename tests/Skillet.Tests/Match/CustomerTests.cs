@@ -91,8 +91,8 @@ public class CustomerTests
         var c = Send(d, think, "thinkBHEB");
         d.Until(() => c.isWaiting, 5);
         d.Seconds(0.5);
-        if (servedBy != "red") Serve(think, 2, blue: true, servedBy == "blue" ? item : item);
-        if (servedBy != "blue") Serve(think, 2, blue: false, servedBy == "red" ? item : "");
+        if (servedBy != "red") Serve(think, 2, blue: true, item);
+        if (servedBy != "blue") Serve(think, 2, blue: false, servedBy == "red" ? item : ""); // "both": the item lies on the blue plate
         int mark = Mark(d);
         var bar = Bar(d);
 

@@ -81,6 +81,20 @@ public class PasserbyTests
         Assert.Equal(removed, p.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("GroundBlockA")]
+    [InlineData("GroundBlockB")]
+    public void The_kitchens_floor_blocks_remove_passers_by(string tag)
+    {
+        var d = NewGame(56);
+        var block = d.Scene.FindWithTag(tag);
+        Assert.NotNull(block);
+        var p = SendOne(d);
+        p.Position = block.Position with { Y = 1.919f };
+        d.Frame();
+        Assert.True(p.IsDestroyed);
+    }
+
     [Fact]
     public void Every_passer_by_is_gone_in_the_frame_after_the_game_over()
     {
