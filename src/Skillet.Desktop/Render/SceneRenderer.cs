@@ -72,7 +72,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var forward = Vector3.Normalize(target - eye);
         var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitZ));
         billboardUp = Vector3.Cross(right, forward);
+        billboardRight = right;
     }
+
+    Vector3 billboardRight = Vector3.UnitX;
 
     /// <summary>The camera's true up direction (pictures stand square to the view).</summary>
     Vector3 billboardUp = Vector3.UnitZ;
@@ -107,6 +110,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (item.IsBillboard) DrawBillboard(item);
             else DrawMesh(item);
         }
+        // billboards are queued in raylib's batch: draw them while culling is still off (the mirror
+        // turns their faces around) and the depth mask still disabled
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -261,9 +267,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawBillboard(in Item item)
     {
+        // A quad square to the view. The view is mirrored in x, so the picture's right runs along
+        // world -x; drawn by hand, since raylib's billboard helpers assume an unmirrored view.
         var tex = item.Texture;
-        var source = new Rectangle(0, 0, tex.Width, tex.Height);
-        Raylib.DrawBillboardPro(Camera, tex, source, item.Position, billboardUp, new Vector2(-item.Size, item.Size), new Vector2(item.Size / 2), 0f, item.Color);
+        var right = new Vector3(-billboardRight.X, billboardRight.Y, billboardRight.Z) * (item.Size / 2);
+        var up = billboardUp * (item.Size / 2);
+        var p = item.Position;
+        var c = item.Color;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 1, 0);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - right.X + up.X, p.Y - right.Y + up.Y, p.Z - right.Z + up.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - right.X - up.X, p.Y - right.Y - up.Y, p.Z - right.Z - up.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + right.X - up.X, p.Y + right.Y - up.Y, p.Z + right.Z - up.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + right.X + up.X, p.Y + right.Y + up.Y, p.Z + right.Z + up.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     static Color Multiply(Rgba a, Rgba b, float opacity)

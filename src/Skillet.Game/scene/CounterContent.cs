@@ -20,7 +20,7 @@ static class CounterContent
     static float CounterTop => Layout.FloorY + CounterHeight;
 
     /// <summary>Think clouds hover above the customer's head, a little up-screen so the customer shows.</summary>
-    const float CloudY = 3.9f, CloudShiftZ = 0.25f, CloudSize = 0.95f, WishSize = 0.62f;
+    const float CloudY = 3.9f, CloudShiftZ = 0.25f, CloudSize = 1.35f, WishSize = 0.86f;
 
     static readonly Material CounterTopA = new("counterA", new Rgba(196, 226, 248));
     static readonly Material CounterTopB = new("counterB", new Rgba(250, 208, 210));

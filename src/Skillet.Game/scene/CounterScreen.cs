@@ -18,12 +18,12 @@ public static class CounterScreen
     const int ClockLayer = 3, BarLayer = 3, ResultLayer = 4, ButtonLayer = 6, SplashLayer = 7;
 
     // clock
-    static readonly Vector3 ClockAt = new(0, 46, 0);
-    const float ClockFont = 64f;
+    static readonly Vector3 ClockAt = new(0, 38, 0);
+    const float ClockFont = 60f;
 
     // score bar: a frame, the sectors inside it, anchored at its left edge
-    public const float BarWidth = 520f, BarHeight = 26f;
-    static readonly Vector3 BarIn = new(0, 104, 0), BarOut = new(0, -60, 0);
+    public const float BarWidth = 460f, BarHeight = 22f;
+    static readonly Vector3 BarIn = new(0, 86, 0), BarOut = new(0, -60, 0);
 
     // results, relative to the canvas centre
     static readonly Vector3 BlueResultAt = new(-230, -70, 0), RedResultAt = new(230, -70, 0);
@@ -42,7 +42,7 @@ public static class CounterScreen
         scene = parts.Scene;
 
         // the clock; "last" pulses it, "last2" pulses it red
-        var timeText = Place(canvas, new SceneObject("timeText"), Widget.Top, new Vector2(220, 76), ClockAt, ClockLayer);
+        var timeText = Place(canvas, new SceneObject("timeText"), Widget.Top, new Vector2(220, 70), ClockAt, ClockLayer);
         timeText.AddComponent(new TextLabel("", ClockFont));
         timeText.AddComponent(new AnimationController())
             .OnTrigger("last", Pulse(1.3f))
@@ -73,7 +73,7 @@ public static class CounterScreen
         restart.SetActive(false);
 
         // the splash at kick-off, where the start button was
-        var kickOffSplash = Place(canvas, Splash("eggSplash", 300f), Widget.Bottom, new Vector2(300, 300), new Vector3(0, -110, 0), SplashLayer);
+        var kickOffSplash = Place(canvas, Splash("eggSplash", 200f), Widget.Bottom, new Vector2(200, 200), new Vector3(0, -95, 0), SplashLayer);
 
         return new Controls(timeText, scoreBar, restart, viewResult, kickOffSplash);
     }
@@ -104,7 +104,8 @@ public static class CounterScreen
         var sectorTemplate = new SceneObject("scoreSector");
         sectorTemplate.LocalPosition = new Vector3(BarWidth / 2f, 0, 0);
         sectorTemplate.AddComponent(new Widget(Widget.Center, new Vector2(BarWidth, BarHeight)) { Layer = BarLayer });
-        sectorTemplate.AddComponent(new Picture(null) { ReceivesTouches = false });
+        // rounded ends mark where one order ends and the next begins
+        sectorTemplate.AddComponent(new Picture(null) { ReceivesTouches = false, Roundness = 0.5f });
 
         var bar = scoreBar.AddComponent(new scoreBarScript());
         bar.newScoreSectorHolder = newest;
@@ -132,7 +133,7 @@ public static class CounterScreen
         var splash = new SceneObject(name);
         splash.AddComponent(new Widget(Widget.Center, new Vector2(size, size)) { Layer = SplashLayer });
         splash.AddComponent(new Picture(null, Shell) { Roundness = 1f, ReceivesTouches = false });
-        splash.AddComponent(new Fader { Lifetime = 0.6f, GrowTo = 1.8f, StartOpacity = 0.95f });
+        splash.AddComponent(new Fader { Lifetime = 0.6f, GrowTo = 1.6f, StartOpacity = 0.95f });
         var yolk = splash.Add(new SceneObject("yolk"));
         yolk.AddComponent(new Widget(Widget.Center, new Vector2(size * 0.4f, size * 0.4f)) { Layer = SplashLayer });
         yolk.AddComponent(new Picture(null, Yolk) { Roundness = 1f, ReceivesTouches = false });

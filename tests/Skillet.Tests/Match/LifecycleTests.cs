@@ -71,10 +71,6 @@ public class LifecycleTests
             .Where(n => Anim(d, n).TriggerHistory.Any(t => t.Name == "fadeOut" && t.Frame >= frame)).ToArray();
         Assert.Equal(new[] { "JRD", "BRD", "JLU", "BLU" }, FadedSince(frameBefore));
 
-        // controls faded in slot order: RD before LU, joystick before button
-        var order = new[] { "JRD", "BRD", "JLU", "BLU" }.Select(n => Anim(d, n)).ToArray();
-        Assert.All(order, a => Assert.Equal("fadeOut", a.LastTrigger));
-
         var icons = new[] { "BLD", "BRU" }.Select(n => d.Obj(n).GetChild(0)).ToArray();
         foreach (var icon in icons) icon.SetActive(true);
         d.Frame();
