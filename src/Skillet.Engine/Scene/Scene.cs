@@ -308,16 +308,19 @@ public sealed class Scene
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
-    internal void Register(SceneObject obj)
+    internal void Register(SceneObject o)
     {
-        obj.ForEachInTree(o =>
+        if (o.Scene != this || o.Id == 0)
         {
-            if (o.Scene == this && o.Id != 0) return;
             o.Scene = this;
             o.Id = nextId++;
             registry.Add(o);
-            foreach (var c in o.components) AddComponentToLists(c, o.ActiveInHierarchy);
-        });
+            bool active = o.ActiveInHierarchy;
+            var comps = o.components;
+            for (int i = 0; i < comps.Count; i++) AddComponentToLists(comps[i], active);
+        }
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) Register(children[i]);
     }
 
     internal void RegisterComponent(Component c, bool active)
