@@ -4,17 +4,26 @@ using Skillet.Game.Automation;
 
 // Plays a whole match headless with all four seats taken and every cook walking most of the time,
 // and reports how long one frame step takes, what it allocates and how often the collector runs.
-//   dotnet run -c Release --project benchmarks/Skillet.Bench [-- --matches N]
+//   dotnet run -c Release --project benchmarks/Skillet.Bench [-- --matches N] [--write-script FILE]
+// --write-script writes the measured match as a script, so the same play can be timed in the
+// window: skillet --script FILE --stats
 
-int matches = args.Length >= 2 && args[0] == "--matches" ? int.Parse(args[1]) : 1;
+int matches = 1;
+string? scriptOut = null;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    if (args[i] == "--matches") matches = int.Parse(args[i + 1]);
+    else if (args[i] == "--write-script") scriptOut = args[i + 1];
+}
+var script = new System.Text.StringBuilder("# the benchmark's match: four seats, cooks walking most of the time\n");
 
 Console.WriteLine("warming up (one match) …");
-PlayMatch(seed: 1, measure: null);
+PlayMatch(seed: 1, measure: null, record: null);
 
 var stats = new List<(long Ticks, long Bytes)>();
 int[] gcBefore = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
 var wall = Stopwatch.StartNew();
-for (int m = 0; m < matches; m++) PlayMatch(seed: 100 + m, measure: stats);
+for (int m = 0; m < matches; m++) PlayMatch(seed: 100 + m, measure: stats, record: m == 0 ? script : null);
 wall.Stop();
 int[] gcAfter = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
 
@@ -30,14 +39,23 @@ Console.WriteLine($"frame step, worst:         {micros[^1]:F1} µs");
 Console.WriteLine($"allocated per frame, mean: {bytes.Average():F0} bytes");
 Console.WriteLine($"allocated per frame, median: {bytes[bytes.Length / 2]} bytes");
 Console.WriteLine($"GC collections gen0/gen1/gen2: {gcAfter[0] - gcBefore[0]}/{gcAfter[1] - gcBefore[1]}/{gcAfter[2] - gcBefore[2]}");
+if (scriptOut != null)
+{
+    File.WriteAllText(scriptOut, script.ToString());
+    Console.WriteLine($"script of the match written to {scriptOut} (play it with --seed 100)");
+}
 
-static void PlayMatch(int seed, List<(long, long)>? measure)
+static void PlayMatch(int seed, List<(long, long)>? measure, System.Text.StringBuilder? record)
 {
     var d = GameDriver.Start(seed);
     d.Frames(2);
-    foreach (var seat in GameDriver.SeatNames) d.Press("Select" + seat + "Player");
+    record?.Append("frames 2\n");
+    foreach (var seat in GameDriver.SeatNames) { d.Press("Select" + seat + "Player"); record?.Append($"press Select{seat}Player\n"); }
     d.Press("startButton");
-    d.Until(() => d.StartScript.gameRunning, 5);
+    record?.Append("press startButton\n");
+    int waited = 0;
+    while (!d.StartScript.gameRunning) { d.Frame(); waited++; if (waited > 300) throw new TimeoutException("no kick-off"); }
+    record?.Append($"frames {waited}\n");
 
     var random = new Random(seed);
     var sticks = new (float X, float Y)[4];
@@ -55,6 +73,7 @@ static void PlayMatch(int seed, List<(long, long)>? measure)
                 if (MathF.Abs(x) < 0.2f) x = x < 0 ? -0.2f : 0.2f;
                 sticks[s] = walk ? (x, y) : (0, 0);
                 d.Stick(GameDriver.SeatNames[s], sticks[s].X, sticks[s].Y);
+                record?.Append(System.FormattableString.Invariant($"stick {GameDriver.SeatNames[s]} {sticks[s].X:F3} {sticks[s].Y:F3}\n"));
             }
         }
         var press = frame % 45 == 0 ? GameDriver.SeatNames[frame / 45 % 4] : null;
@@ -67,6 +86,7 @@ static void PlayMatch(int seed, List<(long, long)>? measure)
         long t1 = Stopwatch.GetTimestamp();
         long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
         measure?.Add((t1 - t0, bytesAfter - bytesBefore));
+        record?.Append(press != null ? $"action {press}\n" : "frames 1\n");
         frame++;
         if (frame > 60 * 200) throw new InvalidOperationException("the match did not end");
     }
