@@ -39,6 +39,11 @@ public static class Program
 
         var platform = new Platform(options.Seed);
         platform.Log.Sink = line => Console.Error.WriteLine($"skillet: {line}");
+        if (!options.Headless)
+        {
+            platform.UrlOpener = new Os.SystemUrlOpener(platform.Log);
+            platform.Preferences = new Os.FilePreferences();
+        }
 
         var run = new Run(options, platform, scriptLines, stats);
         return options.Headless ? run.Headless() : new Window(run).Play();
