@@ -60,13 +60,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public Camera3D Camera { get; private set; }
 
-    /// <summary>Places the camera so the whole play area fits the window, whatever its shape.</summary>
+    /// <summary>
+    /// The part of the scene the camera frames: both kitchens with their outer walls and the counter
+    /// between them. Passers-by walking in from the far edges of the play area come into view a
+    /// moment later.
+    /// </summary>
+    const float FrameHalfWidth = 11.9f, FrameHalfDepth = 6.1f;
+
+    /// <summary>Places the camera so both kitchens fill the window, whatever its shape.</summary>
     public void FitCamera(float aspect)
     {
         float t = MathF.Tan(Fovy * MathF.PI / 360f);
-        float distance = MathF.Max((AreaHalfDepth + 0.6f) / t, (AreaHalfWidth + 0.4f) / (t * aspect));
+        float distance = MathF.Max(FrameHalfDepth / t, FrameHalfWidth / (t * aspect));
         float tilt = TiltDegrees * MathF.PI / 180f;
-        var target = new Vector3(0, FloorY, -0.4f);
+        var target = new Vector3(0, FloorY, -0.3f);
         var eye = target + new Vector3(0, MathF.Cos(tilt), -MathF.Sin(tilt)) * distance;
         Camera = new Camera3D(eye, target, Vector3.UnitZ, Fovy, CameraProjection.Perspective);
         var forward = Vector3.Normalize(target - eye);

@@ -19,8 +19,11 @@ static class CounterContent
     const float CounterWidth = 0.7f, CounterHeight = 0.9f;
     static float CounterTop => Layout.FloorY + CounterHeight;
 
-    /// <summary>Think clouds hover above the customer's head, a little up-screen so the customer shows.</summary>
-    const float CloudY = 3.9f, CloudShiftZ = 0.25f, CloudSize = 1.35f, WishSize = 0.86f;
+    /// <summary>
+    /// Think clouds hover above the aisle, a little up-screen so the customer shows; they alternate
+    /// left and right of the aisle's middle so that neighbouring slots' clouds do not cover each other.
+    /// </summary>
+    const float CloudY = 3.9f, CloudShiftZ = 0.2f, CloudShiftX = 0.5f, CloudSize = 1.6f, WishSize = 1.12f;
 
     static readonly Material CounterTopA = new("counterA", new Rgba(196, 226, 248));
     static readonly Material CounterTopB = new("counterB", new Rgba(250, 208, 210));
@@ -62,7 +65,7 @@ static class CounterContent
         for (int i = 0; i < 4; i++)
         {
             var cloud = counter.Add(new SceneObject("thinkCloud" + (i + 1)));
-            cloud.LocalPosition = new Vector3(0, CloudY, Layout.SlotZ(i) + CloudShiftZ);
+            cloud.LocalPosition = new Vector3(i % 2 == 0 ? -CloudShiftX : CloudShiftX, CloudY, Layout.SlotZ(i) + CloudShiftZ);
             cloud.AddComponent(new Billboard("cloud", CloudSize));
             cloud.AddComponent(new AnimationController())
                 .OnTrigger("start", new Tween(Channel.Scale, new Vector4(1, 1, 1, 0), 0.35f, 0f, Ease.Back, From: new Vector4(0.2f, 0.2f, 0.2f, 0)));

@@ -12,7 +12,10 @@ static class KitchenContent
 {
     /// <summary>
     /// The blue kitchen seen from above. Column 0 stands against the outer wall (−x), the last
-    /// column is the lane along the counter; row 0 is the far end (+z). Stations:
+    /// column is the lane along the counter; row 0 is the far end (+z). Supplies, drinks and the
+    /// cup covers line the far wall, the pans the outer wall, the plates and boards stand on an
+    /// island in the middle, bin, potatoes and fryer along the near wall; the corners, where the
+    /// seats' controls sit on the screen, hold plain worktop. Stations:
     /// E egg box, M meat box, C cup box, D drink machine, S cup-cover station, P pan, X bin,
     /// B bread box, T potato box, K cutting board, F fryer, L plate; # plain worktop.
     /// Floor: . floor (named after the station it faces, else plain), , the "empty" floor,
@@ -21,20 +24,18 @@ static class KitchenContent
     /// </summary>
     static readonly string[] Map =
     {
-        "#EMCDDS#",
-        "#......,",
-        "P......,",
+        "#EMBCDDS",
+        "#.......",
         "P......o",
-        "P......o",
-        "X......o",
-        "B......o",
+        "P.,LK,.o",
+        "P.,KL,.o",
+        "#......o",
         "#......,",
-        "#......,",
-        "#TKKFLL#",
+        "###XTF##",
     };
 
     /// <summary>Where each seat slot's cook (LD, RD, LU, RU) stands at load, as map cells (column, row).</summary>
-    static readonly (int Col, int Row)[] CookCells = { (2, 6), (5, 6), (2, 3), (5, 3) };
+    static readonly (int Col, int Row)[] CookCells = { (2, 6), (6, 6), (2, 5), (5, 2) };
 
     static readonly string[] SlotSeats = { "LD", "RD", "LU", "RU" };
 

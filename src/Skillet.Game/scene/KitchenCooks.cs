@@ -20,19 +20,23 @@ static class KitchenCooks
         // a tiny probe at the cook's centre meets the floor blocks; it blocks nothing
         cook.AddComponent(new BoxCollider { Size = V(ProbeSize, ProbeSize, ProbeSize), IsSolid = false });
 
+        // about one unit across: seen from above a team-coloured body ring, the white hat on top, the
+        // face, nose and hands toward the front, and the held item well in front of them
         var model = Group(cook, "model");
-        Part(model, "body", Shape.Capsule, team, V(0, -0.3f, 0), V(0.66f, 0.8f, 0.6f));
-        Part(model, "apron", Shape.Box, look.White, V(0, -0.4f, -0.27f), V(0.4f, 0.4f, 0.06f));
-        Part(model, "head", Shape.Sphere, look.Skin, V(0, 0.32f, 0), V(0.48f, 0.46f, 0.46f));
-        Part(model, "eyeL", Shape.Sphere, look.Eye, V(-0.1f, 0.38f, -0.21f), V(0.07f, 0.09f, 0.05f));
-        Part(model, "eyeR", Shape.Sphere, look.Eye, V(0.1f, 0.38f, -0.21f), V(0.07f, 0.09f, 0.05f));
-        Part(model, "hatBand", Shape.Cylinder, look.Hat, V(0, 0.58f, 0), V(0.38f, 0.12f, 0.38f));
-        Part(model, "hatTop", Shape.Sphere, look.Hat, V(0, 0.7f, 0), V(0.5f, 0.28f, 0.5f));
-        Part(model, "handL", Shape.Sphere, look.Skin, HandRest(-1), V(0.16f, 0.16f, 0.16f));
-        Part(model, "handR", Shape.Sphere, look.Skin, HandRest(1), V(0.16f, 0.16f, 0.16f));
+        Part(model, "body", Shape.Capsule, team, V(0, -0.3f, 0), V(0.96f, 0.86f, 0.86f));
+        Part(model, "collar", Shape.Torus, team, V(0, 0.06f, 0), V(0.86f, 0.3f, 0.8f));
+        Part(model, "apron", Shape.Box, look.White, V(0, -0.42f, -0.4f), V(0.56f, 0.46f, 0.08f));
+        Part(model, "head", Shape.Sphere, look.Skin, V(0, 0.3f, -0.04f), V(0.64f, 0.58f, 0.62f));
+        Part(model, "eyeL", Shape.Sphere, look.Eye, V(-0.13f, 0.4f, -0.3f), V(0.1f, 0.13f, 0.08f));
+        Part(model, "eyeR", Shape.Sphere, look.Eye, V(0.13f, 0.4f, -0.3f), V(0.1f, 0.13f, 0.08f));
+        Part(model, "nose", Shape.Sphere, look.Nose, V(0, 0.34f, -0.36f), V(0.12f, 0.1f, 0.1f));
+        Part(model, "hatBand", Shape.Cylinder, look.Hat, V(0, 0.6f, 0.06f), V(0.5f, 0.14f, 0.5f));
+        Part(model, "hatTop", Shape.Sphere, look.Hat, V(0, 0.74f, 0.08f), V(0.62f, 0.34f, 0.6f));
+        Part(model, "handL", Shape.Sphere, look.Skin, HandRest(-1), V(0.22f, 0.22f, 0.22f));
+        Part(model, "handR", Shape.Sphere, look.Skin, HandRest(1), V(0.22f, 0.22f, 0.22f));
 
-        var container = Group(cook, "container", V(0, 0, -0.5f));
-        Group(container, "HoldingItemPos", V(0, 0.02f, 0));
+        var container = Group(cook, "container", V(0, 0, -0.78f));
+        Group(container, "HoldingItemPos", V(0, 0.06f, 0));
 
         var animator = new AnimationController();
         animator.OnBool("isWalk",
@@ -53,8 +57,8 @@ static class KitchenCooks
         return cook;
     }
 
-    static System.Numerics.Vector3 HandRest(int side) => V(0.36f * side, -0.32f, -0.05f);
-    static System.Numerics.Vector3 HandHold(int side) => V(0.24f * side, -0.02f, -0.46f);
+    static System.Numerics.Vector3 HandRest(int side) => V(0.5f * side, -0.32f, -0.06f);
+    static System.Numerics.Vector3 HandHold(int side) => V(0.34f * side, 0f, -0.62f);
 
     /// <summary>The puff a walking cook leaves behind; it grows, fades and removes itself.</summary>
     public static SceneObject Trail(KitchenLook look)

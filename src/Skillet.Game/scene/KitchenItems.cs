@@ -22,6 +22,9 @@ sealed class KitchenItems
         ("B", "B"), ("BE", "BE"), ("BH", "BH"), ("BHE", "BHE"), ("BEB", "BET"), ("BHB", "BHT"), ("BHEB", "BHET"),
     };
 
+    /// <summary>Items are drawn larger than life, so that what a cook carries reads from above.</summary>
+    public const float ItemScale = 1.35f;
+
     readonly KitchenLook look;
 
     public KitchenItems(KitchenLook look)
@@ -55,6 +58,9 @@ sealed class KitchenItems
             Part(fried, "fry" + i, Shape.Box, look.Fries, V(-0.12f + i * 0.048f, 0.27f, 0.02f * (i % 2)),
                 V(0.045f, 0.045f, 0.3f), V(0, (i - 2.5f) * 9f, 0));
         hamburger = Burger();
+        foreach (var item in new[] { cup, cupWithCoke, cupWithCokeAndCover, eggCooking, eggCooked, eggOverCooked, eggSingle,
+                     meat, meatCooked, meatOverCooked, bread, potato, potatoStick, potatoStickOverCooked, fried, hamburger })
+            item.LocalScale = new Vector3(ItemScale);
     }
 
     static SceneObject Item(string name, string tag) => new(name, tag);
@@ -100,12 +106,13 @@ sealed class KitchenItems
         return s;
     }
 
-    void TopBun(SceneObject parent, float y, float z)
+    void TopBun(SceneObject parent, float y, float z, float width = 0.46f)
     {
-        Part(parent, "dome", Shape.Sphere, look.BunTop, V(0, y, z), V(0.46f, 0.22f, 0.46f));
-        Part(parent, "seed1", Shape.Sphere, look.Sesame, V(0.08f, y + 0.1f, z + 0.04f), V(0.05f, 0.025f, 0.03f));
-        Part(parent, "seed2", Shape.Sphere, look.Sesame, V(-0.07f, y + 0.1f, z - 0.05f), V(0.05f, 0.025f, 0.03f));
-        Part(parent, "seed3", Shape.Sphere, look.Sesame, V(-0.02f, y + 0.11f, z + 0.09f), V(0.05f, 0.025f, 0.03f));
+        float k = width / 0.46f;
+        Part(parent, "dome", Shape.Sphere, look.BunTop, V(0, y, z), V(width, 0.22f, width));
+        Part(parent, "seed1", Shape.Sphere, look.Sesame, V(0.08f * k, y + 0.1f, z + 0.04f * k), V(0.05f, 0.025f, 0.03f));
+        Part(parent, "seed2", Shape.Sphere, look.Sesame, V(-0.07f * k, y + 0.1f, z - 0.05f * k), V(0.05f, 0.025f, 0.03f));
+        Part(parent, "seed3", Shape.Sphere, look.Sesame, V(-0.02f * k, y + 0.11f, z + 0.09f * k), V(0.05f, 0.025f, 0.03f));
     }
 
     /// <summary>
@@ -118,7 +125,9 @@ sealed class KitchenItems
         var root = Item("potatoCutting", SceneObject.Untagged);
         for (int k = 0; k <= 6; k++)
         {
+            // the stage models scale about the board's point, where the cut potato lies
             var stage = Group(root, "potato" + k, V(0.1f, 0.644f, 0), active: k == 0);
+            stage.LocalScale = new Vector3(ItemScale);
             if (k < 6)
             {
                 float left = 1f - k / 7f;
@@ -138,8 +147,10 @@ sealed class KitchenItems
     }
 
     /// <summary>
-    /// The burger, one child per burger state. The layers fan out toward the bottom of the screen,
-    /// so that from above each lower layer still shows along the upper edge.
+    /// The burger, one child per burger state. Each layer up the stack is narrower than the one
+    /// below and shifted a little up-screen, and the top bun is small, so that from above every
+    /// layer shows as its own coloured rim: crumb-faced bun, dark patty, white egg with its yolk
+    /// peeking out, sesame top.
     /// </summary>
     SceneObject Burger()
     {
@@ -150,24 +161,27 @@ sealed class KitchenItems
             float y = 0f;
             for (int j = 0; j < layers.Length; j++)
             {
-                float z = -0.07f * j;
+                float z = 0.05f * j;
                 switch (layers[j])
                 {
                     case 'B':
-                        Part(stack, "bottomBun", Shape.Cylinder, look.Bun, V(0, y + 0.04f, z), V(0.48f, 0.08f, 0.48f));
+                        Part(stack, "bottomBun", Shape.Cylinder, look.Bun, V(0, y + 0.04f, z), V(0.5f, 0.08f, 0.5f));
+                        Part(stack, "crumb", Shape.Cylinder, look.Crumb, V(0, y + 0.081f, z), V(0.42f, 0.004f, 0.42f));
                         y += 0.08f;
                         break;
                     case 'H':
-                        Part(stack, "patty", Shape.Cylinder, look.CookedMeat, V(0, y + 0.045f, z), V(0.54f, 0.09f, 0.54f));
+                        Part(stack, "patty", Shape.Cylinder, look.CookedMeat, V(0, y + 0.045f, z), V(0.58f, 0.09f, 0.58f));
+                        Part(stack, "grill", Shape.Box, look.GrillMark, V(0, y + 0.091f, z - 0.02f), V(0.4f, 0.004f, 0.04f), V(0, 25f, 0));
                         y += 0.09f;
                         break;
                     case 'E':
-                        Part(stack, "eggWhite", Shape.Cylinder, look.EggWhite, V(0, y + 0.02f, z), V(0.56f, 0.04f, 0.52f));
-                        Part(stack, "yolk", Shape.Sphere, look.Yolk, V(0, y + 0.05f, z), V(0.2f, 0.08f, 0.2f));
+                        Part(stack, "eggWhite", Shape.Cylinder, look.EggWhite, V(0.02f, y + 0.02f, z), V(0.52f, 0.04f, 0.48f));
+                        Part(stack, "eggWhite2", Shape.Cylinder, look.EggWhite, V(-0.1f, y + 0.02f, z - 0.08f), V(0.36f, 0.04f, 0.34f));
+                        Part(stack, "yolk", Shape.Sphere, look.Yolk, V(-0.13f, y + 0.05f, z - 0.12f), V(0.2f, 0.1f, 0.2f));
                         y += 0.05f;
                         break;
                     case 'T':
-                        TopBun(stack, y + 0.02f, z);
+                        TopBun(stack, y + 0.02f, z + 0.04f, 0.4f);
                         break;
                 }
             }

@@ -15,10 +15,10 @@ sealed class KitchenLook
     public readonly Material GroundSelected = M("groundSelected", 255, 226, 96, glows: true);
     public readonly Material GroundBlockA = M("groundBlockA", 178, 212, 236);
     public readonly Material GroundBlockB = M("groundBlockB", 240, 192, 194);
-    public readonly Material IndicatorWorking = M("indicatorWorking", 255, 184, 20, glows: true);  // amber
+    public readonly Material IndicatorWorking = M("indicatorWorking", 255, 216, 0, glows: true);   // yellow
     public readonly Material IndicatorOK = M("indicatorOK", 40, 225, 80, glows: true);             // green
-    public readonly Material IndicatorWarning = M("indicatorWarning", 255, 72, 24, glows: true);   // orange-red
-    public readonly Material IndicatorFail = M("indicatorFail", 150, 40, 230, glows: true);        // violet
+    public readonly Material IndicatorWarning = M("indicatorWarning", 255, 36, 36, glows: true);   // red
+    public readonly Material IndicatorFail = M("indicatorFail", 150, 40, 240, glows: true);        // violet
 
     // building
     public readonly Material Underfloor = M("underfloor", 62, 68, 82);
@@ -35,7 +35,14 @@ sealed class KitchenLook
     public readonly Material PanIron = M("panIron", 36, 36, 42);
     public readonly Material Flame = M("flame", 255, 120, 10, glows: true);
     public readonly Material FlameCore = M("flameCore", 255, 220, 60, glows: true);
-    public readonly Material Wood = M("wood", 212, 158, 96);
+    public readonly Material Wood = M("wood", 222, 172, 108);
+    public readonly Material WoodDark = M("woodDark", 170, 112, 60);
+    public readonly Material Blade = M("blade", 214, 222, 232);
+    public readonly Material PanInside = M("panInside", 62, 62, 70);
+    public readonly Material PlateMat = M("plateMat", 120, 186, 170);
+    public readonly Material Mesh = M("basketMesh", 110, 114, 124);
+    public readonly Material Bubble = M("bubble", 255, 236, 150);
+    public readonly Material GaugeFill = M("gaugeFill", 120, 230, 255, glows: true);
     public readonly Material Crate = M("crate", 168, 118, 66);
     public readonly Material MachineRed = M("machineRed", 204, 38, 46);
     public readonly Material Oil = M("oil", 226, 172, 40);
@@ -61,6 +68,7 @@ sealed class KitchenLook
     public readonly Material Ash = M("ash", 120, 116, 112);
     public readonly Material Bun = M("bun", 226, 158, 68);
     public readonly Material BunTop = M("bunTop", 238, 172, 82);
+    public readonly Material Crumb = M("crumb", 252, 226, 170);
     public readonly Material Sesame = M("sesame", 255, 248, 224);
     public readonly Material Potato = M("potato", 172, 122, 62);
     public readonly Material PotatoFlesh = M("potatoFlesh", 246, 228, 156);
@@ -80,6 +88,7 @@ sealed class KitchenLook
     public readonly Material Skin = M("skin", 255, 214, 178);
     public readonly Material Hat = M("chefHat", 252, 252, 252);
     public readonly Material Eye = M("eye", 30, 30, 40);
+    public readonly Material Nose = M("nose", 246, 160, 130);
 }
 
 /// <summary>Small helpers that build models from primitives, one part per call.</summary>

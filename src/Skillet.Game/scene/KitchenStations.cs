@@ -26,9 +26,13 @@ sealed class KitchenStations
         return root;
     }
 
-    SceneObject Indicator(SceneObject station, Vector3 at)
+    /// <summary>
+    /// The state light of a working station: a glowing disc under the appliance, wider than it, so
+    /// that a bright halo in the state's colour rims the whole station. Hidden while idle.
+    /// </summary>
+    SceneObject Indicator(SceneObject station, float cell)
     {
-        var indicator = Part(station, "indicatorPos", Shape.Sphere, look.IndicatorWorking, at, V(0.26f, 0.26f, 0.26f));
+        var indicator = Part(station, "indicatorPos", Shape.Cylinder, look.IndicatorWorking, V(0, Top + 0.012f, 0), V(cell - 0.05f, 0.02f, cell - 0.05f));
         indicator.SetActive(false);
         return indicator;
     }
@@ -36,92 +40,111 @@ sealed class KitchenStations
     public SceneObject Pan(string name, float cell)
     {
         var s = Worktop(name, look.Steel, cell);
-        Part(s, "stove", Shape.Box, look.Stove, V(0, Top + 0.02f, 0), V(0.98f, 0.04f, 0.98f));
-        var fire = Group(s, "fire", V(0, Top + 0.05f, 0), active: false);
-        Part(fire, "ring", Shape.Torus, look.Flame, V(0, 0, 0), V(0.86f, 0.1f, 0.86f));
-        for (int i = 0; i < 6; i++)
+        Indicator(s, cell);
+        Part(s, "burner", Shape.Cylinder, look.Stove, V(0, Top + 0.03f, 0), V(0.7f, 0.04f, 0.7f));
+        Part(s, "grate", Shape.Torus, look.DarkSteel, V(0, Top + 0.06f, 0), V(0.66f, 0.1f, 0.66f));
+
+        // the gas flame licks out all round the pan while it cooks
+        var fire = Group(s, "fire", V(0, Top + 0.06f, 0), active: false);
+        Part(fire, "ring", Shape.Torus, look.Flame, V(0, 0, 0), V(0.84f, 0.16f, 0.84f));
+        for (int i = 0; i < 8; i++)
         {
-            float a = i * MathF.PI / 3f;
+            float a = i * MathF.PI / 4f;
             Part(fire, "tongue" + i, Shape.Cone, i % 2 == 0 ? look.Flame : look.FlameCore,
-                V(0.44f * MathF.Cos(a), 0.06f, 0.44f * MathF.Sin(a)), V(0.14f, 0.2f, 0.14f));
+                V(0.4f * MathF.Cos(a), 0.1f, 0.4f * MathF.Sin(a)), V(0.16f, 0.3f, 0.16f),
+                V(MathF.Sin(a) * -25f, 0, MathF.Cos(a) * 25f));
         }
-        Part(s, "pan", Shape.Cylinder, look.PanIron, V(0, Top + 0.1f, 0), V(0.78f, 0.08f, 0.78f));
-        Part(s, "handle", Shape.Box, look.Black, V(0.52f, Top + 0.12f, 0.1f), V(0.4f, 0.05f, 0.1f));
-        Group(s, "holdingContainer", V(0, Top + 0.15f, 0));
-        Indicator(s, V(-0.4f, Top + 0.4f, 0.4f));
+        Part(s, "pan", Shape.Cylinder, look.PanIron, V(0, Top + 0.14f, 0), V(0.74f, 0.08f, 0.74f));
+        Part(s, "panFloor", Shape.Cylinder, look.PanInside, V(0, Top + 0.181f, 0), V(0.62f, 0.005f, 0.62f));
+        Part(s, "handle", Shape.Box, look.Black, V(0.5f, Top + 0.16f, 0.12f), V(0.36f, 0.06f, 0.11f), V(0, -15f, 0));
+        Group(s, "holdingContainer", V(0, Top + 0.19f, 0));
         return s;
     }
 
     public SceneObject DrinkMachine(string name, float cell)
     {
         var s = Worktop(name, look.Steel, cell);
-        Part(s, "machine", Shape.Box, look.MachineRed, V(0, Top + 0.4f, 0.28f), V(0.92f, 0.8f, 0.46f));
-        Part(s, "panel", Shape.Box, look.White, V(0, Top + 0.81f, 0.28f), V(0.7f, 0.02f, 0.3f));
-        Part(s, "nozzle", Shape.Box, look.DarkSteel, V(0, Top + 0.62f, 0.0f), V(0.16f, 0.08f, 0.22f));
-        Part(s, "tray", Shape.Box, look.Black, V(0, Top + 0.02f, -0.18f), V(0.56f, 0.04f, 0.42f));
+        Indicator(s, cell);
+        Part(s, "machine", Shape.Box, look.MachineRed, V(0, Top + 0.4f, 0.3f), V(0.96f, 0.8f, 0.44f));
+        Part(s, "panel", Shape.Box, look.White, V(0, Top + 0.81f, 0.3f), V(0.74f, 0.02f, 0.3f));
+        Part(s, "logo", Shape.Cylinder, look.Coke, V(0, Top + 0.83f, 0.3f), V(0.22f, 0.02f, 0.22f));
+        Part(s, "nozzle", Shape.Box, look.DarkSteel, V(0, Top + 0.62f, 0.02f), V(0.16f, 0.08f, 0.22f));
+        Part(s, "tray", Shape.Box, look.Black, V(0, Top + 0.03f, -0.2f), V(0.6f, 0.04f, 0.46f));
 
-        // the cup in the machine; "fill" pours the drink in over five seconds
-        var cupInMachine = Group(s, "cupWithCoke", V(0, Top + 0.04f, -0.2f), active: false);
-        Part(cupInMachine, "body", Shape.Cylinder, look.Cup, V(0, 0.18f, 0), V(0.3f, 0.36f, 0.3f));
-        Part(cupInMachine, "rim", Shape.Torus, look.Cup, V(0, 0.36f, 0), V(0.3f, 0.06f, 0.3f));
-        Part(cupInMachine, "liquid", Shape.Cylinder, look.Coke, V(0, 0.368f, 0), V(0.25f, 0.012f, 0.25f));
-        var stream = Part(cupInMachine, "stream", Shape.Cylinder, look.Coke, V(0, 0.48f, 0.1f), V(0.04f, 0.24f, 0.04f));
+        // the cup in the machine; "fill" pours the drink in over five seconds: the dark drink
+        // spreads from a dot to the brim and the gauge beside the cup runs full
+        var cupInMachine = Group(s, "cupWithCoke", V(0, Top + 0.05f, -0.2f), active: false);
+        Part(cupInMachine, "body", Shape.Cylinder, look.Cup, V(0, 0.2f, 0), V(0.4f, 0.4f, 0.4f));
+        Part(cupInMachine, "rim", Shape.Torus, look.Cup, V(0, 0.4f, 0), V(0.4f, 0.08f, 0.4f));
+        Part(cupInMachine, "inside", Shape.Cylinder, look.CupInside, V(0, 0.402f, 0), V(0.33f, 0.01f, 0.33f));
+        Part(cupInMachine, "liquid", Shape.Cylinder, look.Coke, V(0, 0.41f, 0), V(0.33f, 0.012f, 0.33f));
+        Part(cupInMachine, "gauge", Shape.Box, look.Black, V(-0.36f, 0.02f, 0), V(0.12f, 0.04f, 0.44f));
+        Part(cupInMachine, "gaugeFill", Shape.Box, look.GaugeFill, V(-0.36f, 0.045f, 0), V(0.08f, 0.02f, 0.4f));
+        var stream = Part(cupInMachine, "stream", Shape.Cylinder, look.Coke, V(0, 0.52f, 0.12f), V(0.05f, 0.26f, 0.05f));
         stream.SetActive(false);
         var fill = new AnimationController();
         fill.OnTrigger("fill",
-            new Tween(Channel.Scale, new Vector4(0.25f, 0.012f, 0.25f, 0), 5f, 0f, Ease.Linear, "liquid", new Vector4(0.03f, 0.012f, 0.03f, 0)),
+            new Tween(Channel.Scale, new Vector4(0.33f, 0.012f, 0.33f, 0), 5f, 0f, Ease.Linear, "liquid", new Vector4(0.04f, 0.012f, 0.04f, 0)),
+            new Tween(Channel.Scale, new Vector4(0.08f, 0.02f, 0.4f, 0), 5f, 0f, Ease.Linear, "gaugeFill", new Vector4(0.08f, 0.02f, 0.02f, 0)),
+            new Tween(Channel.Position, new Vector4(-0.36f, 0.045f, 0f, 0), 5f, 0f, Ease.Linear, "gaugeFill", new Vector4(-0.36f, 0.045f, -0.19f, 0)),
             Tween.Show(true, 0f, "stream"),
             Tween.Show(false, 5f, "stream"));
         cupInMachine.AddComponent(fill);
-        Indicator(s, V(-0.4f, Top + 0.95f, 0.4f));
         return s;
     }
 
     public SceneObject CuttingBoard(string name, float cell)
     {
         var s = Worktop(name, look.Steel, cell);
-        Part(s, "board", Shape.Box, look.Wood, V(0, Top + 0.03f, -0.02f), V(0.88f, 0.06f, 0.7f));
-        Part(s, "blade", Shape.Box, look.Steel, V(0.42f, Top + 0.08f, 0.32f), V(0.34f, 0.02f, 0.08f));
-        Part(s, "knifeHandle", Shape.Box, look.Black, V(0.2f, Top + 0.08f, 0.32f), V(0.14f, 0.04f, 0.07f));
+        Indicator(s, cell);
+        Part(s, "board", Shape.Box, look.Wood, V(0, Top + 0.05f, -0.02f), V(0.84f, 0.06f, 0.6f));
+        Part(s, "boardEdge", Shape.Box, look.WoodDark, V(0, Top + 0.081f, 0.25f), V(0.84f, 0.004f, 0.06f));
+        Part(s, "blade", Shape.Box, look.Blade, V(0.3f, Top + 0.1f, 0.4f), V(0.36f, 0.02f, 0.1f));
+        Part(s, "knifeHandle", Shape.Box, look.Black, V(0.04f, Top + 0.1f, 0.4f), V(0.18f, 0.05f, 0.08f));
         Group(s, "holdingContainer", V(0, Top + 0.07f, -0.02f));
-        Indicator(s, V(-0.4f, Top + 0.4f, 0.4f));
         return s;
     }
 
     public SceneObject Plate(string name, float cell)
     {
         var s = Worktop(name, look.Steel, cell);
-        Part(s, "plate", Shape.Cylinder, look.White, V(0, Top + 0.02f, 0), V(0.74f, 0.04f, 0.74f));
-        Part(s, "plateRim", Shape.Torus, look.CupInside, V(0, Top + 0.04f, 0), V(0.74f, 0.05f, 0.74f));
-        Group(s, "holdingContainer", V(0, Top + 0.05f, 0));
+        Part(s, "mat", Shape.Box, look.PlateMat, V(0, Top + 0.005f, 0), V(cell - 0.14f, 0.01f, cell - 0.14f));
+        Part(s, "plate", Shape.Cylinder, look.White, V(0, Top + 0.03f, 0), V(0.86f, 0.04f, 0.86f));
+        Part(s, "plateRim", Shape.Torus, look.CupInside, V(0, Top + 0.05f, 0), V(0.86f, 0.08f, 0.86f));
+        Group(s, "holdingContainer", V(0, Top + 0.06f, 0));
         return s;
     }
 
     public SceneObject Fryer(string name, float cell)
     {
         var s = Worktop(name, look.Steel, cell);
-        Part(s, "well", Shape.Box, look.DarkSteel, V(0, Top + 0.02f, -0.06f), V(0.9f, 0.04f, 0.8f));
-        Part(s, "oil", Shape.Box, look.Oil, V(0, Top + 0.045f, -0.06f), V(0.78f, 0.02f, 0.68f));
-        Part(s, "backPanel", Shape.Box, look.Steel, V(0, Top + 0.25f, 0.45f), V(0.98f, 0.5f, 0.16f));
-        Part(s, "knob", Shape.Cylinder, look.Black, V(0.3f, Top + 0.51f, 0.45f), V(0.1f, 0.04f, 0.1f));
+        Indicator(s, cell);
+        Part(s, "well", Shape.Box, look.DarkSteel, V(0, Top + 0.03f, -0.08f), V(0.8f, 0.04f, 0.7f));
+        Part(s, "oil", Shape.Box, look.Oil, V(0, Top + 0.055f, -0.08f), V(0.7f, 0.02f, 0.6f));
+        Part(s, "backPanel", Shape.Box, look.Steel, V(0, Top + 0.25f, 0.42f), V(0.98f, 0.5f, 0.18f));
+        Part(s, "knob", Shape.Cylinder, look.Black, V(0.3f, Top + 0.51f, 0.42f), V(0.12f, 0.04f, 0.12f));
 
-        // the basket: hangs up at the back while idle, "down" dips it into the oil, "up" lifts it out
-        var up = V(0, Top + 0.62f, 0.3f);
-        var down = V(0, Top + 0.08f, -0.08f);
+        // the basket: hangs up at the back while idle, "down" dips it into the bubbling oil in front,
+        // "up" lifts it out again
+        var up = V(0, Top + 0.66f, 0.28f);
+        var down = V(0, Top + 0.07f, -0.1f);
         var basket = Group(s, "friedMachineInside", up);
-        Part(basket, "basket", Shape.Box, look.DarkSteel, V(0, 0, 0), V(0.62f, 0.1f, 0.52f));
-        Part(basket, "basketHandle", Shape.Box, look.Black, V(0, 0.04f, -0.42f), V(0.08f, 0.05f, 0.34f));
+        Part(basket, "basket", Shape.Box, look.Mesh, V(0, 0, 0), V(0.66f, 0.08f, 0.54f));
+        Part(basket, "basketRim", Shape.Box, look.Black, V(0, 0.05f, -0.27f), V(0.66f, 0.04f, 0.04f));
+        Part(basket, "basketHandle", Shape.Box, look.Black, V(0, 0.06f, -0.44f), V(0.1f, 0.06f, 0.34f));
         foreach (var (child, m) in new[] { ("potatoStick", look.PotatoFlesh), ("friedStick", look.Fries), ("potatoStickOverCooked", look.BurntSticks) })
         {
-            var content = Group(basket, child, V(0, 0.06f, 0), active: false);
-            for (int i = 0; i < 7; i++)
-                Part(content, "stick" + i, Shape.Box, m, V(-0.22f + i * 0.075f, 0.02f * (i % 2), 0.02f * (i % 3)), V(0.06f, 0.05f, 0.4f), V(0, (i - 3) * 6f, 0));
+            var content = Group(basket, child, V(0, 0.07f, 0), active: false);
+            for (int i = 0; i < 9; i++)
+                Part(content, "stick" + i, Shape.Box, m, V(-0.26f + i * 0.065f, 0.02f * (i % 2), 0.03f * (i % 3) - 0.03f), V(0.06f, 0.06f, 0.44f), V(0, (i - 4) * 7f, 0));
         }
+        var bubbles = Group(basket, "bubbles", V(0, 0.02f, 0), active: false);
+        for (int i = 0; i < 6; i++)
+            Part(bubbles, "bubble" + i, Shape.Sphere, look.Bubble, V(-0.24f + (i % 3) * 0.24f, 0, i < 3 ? -0.2f : 0.2f), V(0.09f, 0.05f, 0.09f));
         var basketMotion = new AnimationController();
-        basketMotion.OnTrigger("down", Tween.Move(down, 0.5f, 0f, Ease.InOut));
-        basketMotion.OnTrigger("up", Tween.Move(up, 0.5f, 0f, Ease.InOut));
+        basketMotion.OnTrigger("down", Tween.Move(down, 0.5f, 0f, Ease.InOut), Tween.Show(true, 0.45f, "bubbles"));
+        basketMotion.OnTrigger("up", Tween.Move(up, 0.5f, 0f, Ease.InOut), Tween.Show(false, 0f, "bubbles"));
         basket.AddComponent(basketMotion);
-        Indicator(s, V(-0.42f, Top + 0.7f, 0.45f));
         return s;
     }
 
