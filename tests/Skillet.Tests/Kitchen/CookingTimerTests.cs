@@ -55,10 +55,12 @@ public class CookingTimerTests
         k.D.Seconds(5);                                 // burnt food stays and sizzles until taken
         Assert.Equal(burnt, Assert.Single(food.Children).Tag);
         Assert.True(pan.Child("fire")!.ActiveSelf);
-        Assert.NotNull(pan.Child("friedBgManager"));
+        var sizzle = pan.Child("friedBgManager")!.Get<AudioSource>();
+        Assert.True(sizzle.IsPlaying);
 
         k.Act("LD");
         Assert.Equal(burnt, k.HeldTag("LD"));
+        Assert.False(sizzle.IsPlaying);                 // the sizzle ends with the press
         Assert.Empty(food.Children);
         Assert.False(Indicator(pan).ActiveSelf);
         Assert.Equal(SceneObject.Untagged, Indicator(pan).Tag);
@@ -152,6 +154,7 @@ public class CookingTimerTests
         Assert.Same(c.indicatorWorking, Look(fryer));
         Assert.True(Indicator(fryer).ActiveSelf);
         Assert.Contains(k.D.Platform.Mixer.Log, e => e.Clip == "deepFried" && e.Main);
+        var sizzle = fryer.Child("friedBgManager")!.Get<AudioSource>();
 
         Assert.Equal(4.2, k.TimeUntil(() => fryer.Tag == "friedMachineDone", t0), 0.02);
         Assert.Same(c.indicatorOK, Look(fryer));
@@ -173,6 +176,7 @@ public class CookingTimerTests
         Assert.False(Indicator(fryer).ActiveSelf);
         Assert.Equal("up", basket.Get<AnimationController>().LastTrigger);
         Assert.Null(fryer.Child("friedBgManager"));
+        Assert.False(sizzle.IsPlaying);
     }
 
     [Fact]
