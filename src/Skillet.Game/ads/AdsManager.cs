@@ -17,6 +17,9 @@ public sealed class AdsManager : Behaviour
     public startScript? StartScript;
     public static AdsManager? instance;
 
+    /// <summary>The thread of the frame loop, where the manager was created.</summary>
+    int frameThread;
+
     /// <summary>The ad-unit ids, settings of the game.</summary>
     public AdSettings Settings = AdSettings.Default;
 
@@ -24,6 +27,7 @@ public sealed class AdsManager : Behaviour
     {
         interstitialAdsID = Settings.InterstitialUnitId;
         rewardedAdAdsID = Settings.RewardedUnitId;
+        frameThread = Environment.CurrentManagedThreadId;
         World.KeepAcrossReloads(Owner);
         if (instance is { Owner.IsDestroyed: false } && instance.Scene == World)
         {
@@ -76,10 +80,17 @@ public sealed class AdsManager : Behaviour
         RequestRewardAd();
     }
 
-    // The network may call these from a thread of its own: the work runs on the frame loop.
-    void HandleRewardedAdLoaded(object? sender, EventArgs args) => World.Post(() => rewardedAdReloadTime = 0);
+    // The network may call these from a thread of its own: then their work is handed to the frame
+    // loop. Called on the frame loop they act at once, so a retry comes exactly one second later.
+    void OnFrameLoop(Action work)
+    {
+        if (Environment.CurrentManagedThreadId == frameThread) work();
+        else World.Post(work);
+    }
 
-    void HandleRewardedAdFailedToLoad(object? sender, string error) => World.Post(() =>
+    void HandleRewardedAdLoaded(object? sender, EventArgs args) => OnFrameLoop(() => rewardedAdReloadTime = 0);
+
+    void HandleRewardedAdFailedToLoad(object? sender, string error) => OnFrameLoop(() =>
     {
         if (rewardedAdReloadTime <= 4)
         {
@@ -91,13 +102,13 @@ public sealed class AdsManager : Behaviour
     void HandleRewardedAdOpening(object? sender, EventArgs args) { }
     void HandleRewardedAdFailedToShow(object? sender, string error) { }
 
-    void HandleUserEarnedReward(object? sender, EventArgs args) => World.Post(() =>
+    void HandleUserEarnedReward(object? sender, EventArgs args) => OnFrameLoop(() =>
     {
         StartScript = World.Find("startManager")?.GetComponent<startScript>();
         if (StartScript != null) StartScript.IsPlayRewardedAd = true;
     });
 
-    void HandleRewardedAdClosed(object? sender, EventArgs args) => World.Post(RequestRewardAd);
+    void HandleRewardedAdClosed(object? sender, EventArgs args) => OnFrameLoop(RequestRewardAd);
 }
 
 /// <summary>The ad network's two ad-unit ids: settings, not code.</summary>

@@ -139,6 +139,7 @@ public class LifecycleTests
 
         // the next ad is watched to the end: the flag arrives from the network's thread
         ads.EarnOnShow = true;
+        ads.EventsOnOwnThread = true;
         Assert.True(d.Press("viewResultButton"));
         Assert.False(flow.IsPlayRewardedAd); // handed over to the frame loop, not set yet
         Assert.True(d.Obj("viewResultButton").ActiveSelf);

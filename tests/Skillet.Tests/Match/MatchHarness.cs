@@ -11,6 +11,8 @@ sealed class FakeAdNetwork : IAdNetwork
     public bool RewardedFills;
     /// <summary>Showing a rewarded ad earns its reward before the ad closes.</summary>
     public bool EarnOnShow = true;
+    /// <summary>Rewarded-ad events arrive on a thread of the network's own, as a real SDK may send them.</summary>
+    public bool EventsOnOwnThread;
     public int InterstitialsCreated, InterstitialsShown, RewardedCreated, RewardedShown;
 
     public bool PauseAppDuringFullScreenAds { get; set; }
@@ -49,20 +51,28 @@ sealed class FakeAdNetwork : IAdNetwork
         public void Load(AdRequest request)
         {
             loaded = net.RewardedFills;
-            if (loaded) Loaded?.Invoke(this, EventArgs.Empty);
-            else FailedToLoad?.Invoke(this, "no fill");
+            if (loaded) Raise(() => Loaded?.Invoke(this, EventArgs.Empty));
+            else Raise(() => FailedToLoad?.Invoke(this, "no fill"));
+        }
+
+        void Raise(Action raise)
+        {
+            if (!net.EventsOnOwnThread) { raise(); return; }
+            var thread = new Thread(() => raise());
+            thread.Start();
+            thread.Join();
         }
 
         public bool IsLoaded() => loaded;
 
         public void Show()
         {
-            if (!loaded) { FailedToShow?.Invoke(this, "not loaded"); return; }
+            if (!loaded) { Raise(() => FailedToShow?.Invoke(this, "not loaded")); return; }
             net.RewardedShown++;
-            Opening?.Invoke(this, EventArgs.Empty);
-            if (net.EarnOnShow) UserEarnedReward?.Invoke(this, EventArgs.Empty);
+            Raise(() => Opening?.Invoke(this, EventArgs.Empty));
+            if (net.EarnOnShow) Raise(() => UserEarnedReward?.Invoke(this, EventArgs.Empty));
             loaded = false;
-            Closed?.Invoke(this, EventArgs.Empty);
+            Raise(() => Closed?.Invoke(this, EventArgs.Empty));
         }
     }
 }
