@@ -21,12 +21,12 @@ static partial class LobbyContent
     // Offsets in canvas pixels measured inward from the seat's corner (x from the side edge,
     // y from the top or bottom edge); each corner mirrors them.
     static readonly Vector2 JoystickStart = new(120, 120);   // where the joystick is built; start-up moves it
-    static readonly Vector2 JoystickSpot = new(165, 175);    // the placeholder
+    static readonly Vector2 JoystickSpot = new(130, 135);    // the placeholder, tucked into the corner
     static readonly Vector2 ActionSpot = new(335, 80);
     static readonly Vector2 JoinSpot = new(300, 225);
     static readonly Vector2 SwitchSpot = new(390, 225);
 
-    const float JoystickSize = 220f, ActionSize = 120f, IconSize = 72f, SeatButtonSize = 80f;
+    const float JoystickSize = 200f, ActionSize = 120f, IconSize = 72f, SeatButtonSize = 80f;
 
     /// <summary>Canvas offset from the corner's anchor for a point given inward from that corner.</summary>
     static Vector3 FromCorner(Vector2 corner, Vector2 inward) =>
