@@ -39,22 +39,25 @@ public static class Program
 
         var platform = new Platform(options.Seed);
         platform.Log.Sink = line => Console.Error.WriteLine($"skillet: {line}");
+        var settings = Os.SettingsFiles.Load(platform.Log, Os.ConfigFolder.Resolve());
+        platform.ApplicationId = settings.ApplicationId;
         if (!options.Headless)
         {
             platform.UrlOpener = new Os.SystemUrlOpener(platform.Log);
-            platform.Preferences = new Os.FilePreferences();
+            platform.Preferences = new Os.FilePreferences(log: platform.Log);
         }
 
-        var run = new Run(options, platform, scriptLines, stats);
+        var run = new Run(options, platform, settings, scriptLines, stats);
         return options.Headless ? run.Headless() : new Window(run).Play();
     }
 }
 
 /// <summary>What a run is asked to do, shared by the headless and the window runner.</summary>
-public sealed class Run(Options options, Platform platform, string[]? scriptLines, FrameStats stats)
+public sealed class Run(Options options, Platform platform, Skillet.Game.GameSettings settings, string[]? scriptLines, FrameStats stats)
 {
     public Options Options { get; } = options;
     public Platform Platform { get; } = platform;
+    public Skillet.Game.GameSettings Settings { get; } = settings;
     public string[]? ScriptLines { get; } = scriptLines;
     public FrameStats Stats { get; } = stats;
 
@@ -88,7 +91,7 @@ public sealed class Run(Options options, Platform platform, string[]? scriptLine
     /// <summary>No window and no sound device: fixed steps as fast as the machine allows.</summary>
     public int Headless()
     {
-        var scene = Skillet.Game.SkilletGame.Create(Platform);
+        var scene = Skillet.Game.SkilletGame.Create(Platform, Settings);
         var driver = new GameDriver(scene);
         using var sound = new Audio.SoundPump(Platform.Mixer, device: null, Options.AudioOut);
         if (Options.Screenshot != null) Console.Error.WriteLine("skillet: note: --screenshot ignored, there is no window in a headless run");

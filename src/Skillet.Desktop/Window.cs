@@ -45,8 +45,8 @@ public sealed class Window
         // the scene and the pictures are made on other threads while the window opens
         var platform = run.Platform;
         platform.UrlOpener = new SystemUrlOpener(platform.Log);
-        platform.Preferences = new FilePreferences();
-        var making = Task.Run(() => SkilletGame.Create(platform));
+        platform.Preferences = new FilePreferences(log: platform.Log);
+        var making = Task.Run(() => SkilletGame.Create(platform, run.Settings));
         sprites = new Sprites();
 
         var flags = ConfigFlags.ResizableWindow;

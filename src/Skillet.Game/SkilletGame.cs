@@ -9,9 +9,11 @@ public static class SkilletGame
     /// <summary>A fixed step for headless and scripted runs.</summary>
     public const float FixedStep = 1f / 60f;
 
-    public static Scene Create(Platform platform)
+    /// <summary>Builds the scene with the given settings (the shipped ones when none are given).</summary>
+    public static Scene Create(Platform platform, GameSettings? settings = null)
     {
-        var scene = new Scene(platform, SceneContent.Build);
+        var s = settings ?? GameSettings.Shipped;
+        var scene = new Scene(platform, scene => SceneContent.Build(scene, s));
         scene.Load();
         return scene;
     }

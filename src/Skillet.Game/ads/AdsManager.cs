@@ -20,13 +20,13 @@ public sealed class AdsManager : Behaviour
     /// <summary>The thread of the frame loop, where the manager was created.</summary>
     int frameThread;
 
-    /// <summary>The ad-unit ids, settings of the game.</summary>
-    public AdSettings Settings = AdSettings.Default;
+    /// <summary>The game's settings, where the ad-unit ids come from.</summary>
+    public GameSettings Settings = GameSettings.Shipped;
 
     public override void OnCreate()
     {
-        interstitialAdsID = Settings.InterstitialUnitId;
-        rewardedAdAdsID = Settings.RewardedUnitId;
+        interstitialAdsID = Settings.InterstitialAdUnitId;
+        rewardedAdAdsID = Settings.RewardedAdUnitId;
         frameThread = Environment.CurrentManagedThreadId;
         World.KeepAcrossReloads(Owner);
         if (instance is { Owner.IsDestroyed: false } && instance.Scene == World)
@@ -109,11 +109,4 @@ public sealed class AdsManager : Behaviour
     });
 
     void HandleRewardedAdClosed(object? sender, EventArgs args) => OnFrameLoop(RequestRewardAd);
-}
-
-/// <summary>The ad network's two ad-unit ids: settings, not code.</summary>
-public sealed record AdSettings(string InterstitialUnitId, string RewardedUnitId)
-{
-    /// <summary>The ids this build uses; the host may replace them before the scene is built.</summary>
-    public static AdSettings Default { get; set; } = new("skillet-interstitial", "skillet-rewarded");
 }

@@ -48,7 +48,7 @@ static partial class LobbyContent
         parts.Sound = survivor != null && survivor.Scene == scene ? survivor.Get<SoundManager>() : sound;
 
         var ads = new SceneObject("AdsManager");
-        ads.AddComponent(new AdsManager());
+        ads.AddComponent(new AdsManager { Settings = parts.Settings });
         scene.Add(ads);
 
         BuildLights(scene, start);

@@ -5,9 +5,11 @@ namespace Skillet.Game.Content;
 /// <summary>Builds the whole scene: lobby and screen controls, the counter, both kitchens.</summary>
 public static class SceneContent
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, GameSettings.Shipped);
+
+    public static void Build(Scene scene, GameSettings settings)
     {
-        var parts = new SceneParts(scene);
+        var parts = new SceneParts(scene) { Settings = settings };
         LobbyContent.Build(parts);
         CounterContent.Build(parts);
         KitchenContent.Build(parts);

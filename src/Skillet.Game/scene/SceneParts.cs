@@ -24,6 +24,9 @@ public sealed class SceneParts
 
     public Scene Scene { get; }
 
+    /// <summary>The game's settings: links, ad network, promotion hosts.</summary>
+    public GameSettings Settings { get; init; } = GameSettings.Shipped;
+
     // lobby
     public SceneObject Canvas = null!;
     public SceneObject StartManager = null!;
