@@ -41,6 +41,7 @@ public static class Program
         platform.Log.Sink = line => Console.Error.WriteLine($"skillet: {line}");
         var settings = Os.SettingsFiles.Load(platform.Log, Os.ConfigFolder.Resolve());
         platform.ApplicationId = settings.ApplicationId;
+        platform.AdNetwork = Skillet.Game.HouseAdNetwork.For(settings, options.Seed);
         if (!options.Headless)
         {
             platform.UrlOpener = new Os.SystemUrlOpener(platform.Log);
@@ -104,7 +105,7 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
         {
             sound.Pump(driver.Step);
             Stats.FrameDone();
-            if (interrupted || TimeIsUp(scene)) throw new End();
+            if (interrupted || TimeIsUp(scene) || Platform.QuitRequested) throw new End();
         };
 
         int code = 0;

@@ -147,7 +147,7 @@ public sealed class Window
         reader.Start();
         var runner = new ScriptRunner(driver, "stdin") { Shot = Shot };
         int lineNo = 0;
-        while (!runner.QuitRequested)
+        while (!runner.QuitRequested && !run.Platform.QuitRequested)
         {
             if (lines.TryTake(out var line, 0))
             {
@@ -168,7 +168,7 @@ public sealed class Window
     {
         bool timeUp = run.TimeIsUp(scene);
         Present(timeUp ? options.Screenshot : null);
-        if (timeUp || Raylib.WindowShouldClose()) throw new Run.End();
+        if (timeUp || Raylib.WindowShouldClose() || run.Platform.QuitRequested) throw new Run.End();
     }
 
     void UpdateView()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skillet.Desktop.Render;
 using Skillet.Engine;
+using Skillet.Game;
 using Skillet.Game.Automation;
 
 namespace Skillet.Desktop.Input;
@@ -19,6 +20,8 @@ namespace Skillet.Desktop.Input;
 /// <see cref="Bindings.GamepadSeats"/>[n].</item>
 /// </list>
 /// A key or stick steers a joystick only while it is pushed, then lets it go.
+/// Esc (a gamepad's Back) pauses a running match or asks before quitting (<see cref="PauseMenu"/>).
+/// While an overlay is open (an ad, the pause menu) it takes every key and gamepad: see <see cref="Modal"/>.
 /// </summary>
 public sealed class DeviceInput
 {
@@ -59,8 +62,56 @@ public sealed class DeviceInput
         pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
         Mouse(scene, view);
+        if (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft)) PauseMenu.Escape(scene);
+        if (Modal(scene)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(scene, seats[i]);
         if (WasPressed(KeyboardKey.Space)) StartOrRestart(scene);
+    }
+
+    // ---- overlays --------------------------------------------------------------------------
+
+    readonly int[] padStickWas = new int[MaxGamepads];
+
+    /// <summary>
+    /// While an overlay is open: every key group's movement keys, a gamepad's d-pad or stick move its
+    /// focus, every action key, Space, a gamepad's A or Start press the focused control, a gamepad's
+    /// B is Esc; the seats' joysticks let go. The mouse reaches only the overlay's own controls.
+    /// </summary>
+    bool Modal(Scene scene)
+    {
+        if (Overlay.Current(scene) is not { } overlay) return false;
+        foreach (var s in seats)
+        {
+            if (s.Steering)
+            {
+                s.Steering = false;
+                Find(scene, "J" + s.Seat)?.GetComponent<Joystick>()?.Release();
+            }
+            if (WasPressed(s.Up) || WasPressed(s.Left)) overlay.MoveFocus(-1);
+            if (WasPressed(s.Down) || WasPressed(s.Right)) overlay.MoveFocus(+1);
+            if (WasPressed(s.Action)) overlay.PressFocused();
+        }
+        if (WasPressed(KeyboardKey.Space)) overlay.PressFocused();
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            var stick = StickVector(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            int dir = stick.Length() < 0.5f ? 0 : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? 1 : -1) : (stick.Y > 0 ? -1 : 1);
+            if (dir != 0 && dir != padStickWas[pad]) overlay.MoveFocus(dir);
+            padStickWas[pad] = dir;
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceUp) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceLeft)) overlay.MoveFocus(-1);
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceDown) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceRight)) overlay.MoveFocus(+1);
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) overlay.PressFocused();
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight)) PauseMenu.Escape(scene);
+        }
+        return true;
+    }
+
+    static bool AnyPad(GamepadButton button)
+    {
+        for (int pad = 0; pad < MaxGamepads; pad++)
+            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonPressed(pad, button)) return true;
+        return false;
     }
 
     readonly HashSet<KeyboardKey> pressed = new();

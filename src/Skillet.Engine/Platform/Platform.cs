@@ -18,6 +18,8 @@ public sealed class Platform
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public IAdNetwork AdNetwork { get; set; } = new EmptyAdNetwork();
+    /// <summary>The game asked to end the program (its quit button); the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; set; }
     /// <summary>The running app's application identifier.</summary>
     public string ApplicationId { get; set; } = "com.skillet.partycooking";
 }

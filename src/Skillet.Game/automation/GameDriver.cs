@@ -38,26 +38,42 @@ public sealed class GameDriver
 
     public T Get<T>(string name) where T : class => Obj(name).Get<T>();
 
-    /// <summary>Clicks the control as the mouse would; an inactive or untouchable one ignores it.</summary>
+    /// <summary>
+    /// Clicks the control as the mouse would; an inactive or untouchable one ignores it, and so does
+    /// one under an open overlay (an ad, the pause menu), which covers everything else.
+    /// </summary>
     public bool Press(string name)
     {
         var o = Obj(name);
         var b = o.GetComponent<Button>() ?? throw new ScriptException($"'{name}' is not a button");
         bool taken = false;
-        Frame(() => taken = b.Press());
+        Frame(() => taken = !IsCovered(o) && b.Press());
         return taken;
     }
+
+    bool IsCovered(SceneObject control)
+    {
+        if (Overlay.Current(Scene) is not { } overlay) return false;
+        for (var p = control; p != null; p = p.Parent) if (p == overlay.Owner) return false;
+        return true;
+    }
+
+    /// <summary>The Esc key (one frame): pauses a running match, asks before quitting elsewhere, answers an open menu.</summary>
+    public void Escape() => Frame(() => PauseMenu.Escape(Scene));
 
     /// <summary>Holds a seat's joystick at (x, y) until changed; (0, 0) releases it.</summary>
     public void Stick(string seat, float x, float y) =>
         SeatJoystick(seat).Get<Joystick>().Hold(new Vector2(x, y));
 
-    /// <summary>Presses a seat's action button once (takes one frame).</summary>
+    /// <summary>
+    /// Presses a seat's action button once (takes one frame). While an overlay is open the action
+    /// key presses its focused control instead, as the keyboard does.
+    /// </summary>
     public bool Action(string seat)
     {
         var b = SeatButton(seat).Get<Button>();
         bool taken = false;
-        Frame(() => taken = b.Press());
+        Frame(() => taken = Overlay.Current(Scene) is { } overlay ? overlay.PressFocused() : b.Press());
         return taken;
     }
 

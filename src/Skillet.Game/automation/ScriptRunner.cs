@@ -107,7 +107,7 @@ public sealed class ScriptRunner
 
     // ---- parsing ---------------------------------------------------------------------------
 
-    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit }
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape }
 
     public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
 
@@ -147,8 +147,11 @@ public sealed class ScriptRunner
             case "quit":
                 Arity(words, 0);
                 return new Command(Verb.Quit);
+            case "escape":
+                Arity(words, 0);
+                return new Command(Verb.Escape);
             default:
-                throw new ScriptException($"unknown command '{verb}' (press, stick, action, frames, seconds, dump, shot, quit)");
+                throw new ScriptException($"unknown command '{verb}' (press, stick, action, escape, frames, seconds, dump, shot, quit)");
         }
     }
 
@@ -186,6 +189,7 @@ public sealed class ScriptRunner
                 else Shot(c.Name);
                 break;
             case Verb.Quit: QuitRequested = true; break;
+            case Verb.Escape: driver.Escape(); break;
         }
     }
 
