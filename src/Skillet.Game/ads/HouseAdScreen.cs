@@ -22,7 +22,7 @@ public static class HouseAdScreen
     public const float InterstitialCloseAfter = 2f, RewardAfter = 5f;
 
     static readonly Vector2 CardSize = new(800, 500);
-    const float ProgressWidth = 560;
+    const float ProgressWidth = 460, TextX = 120;
 
     static readonly Rgba CardColour = new(252, 246, 232);
     static readonly Rgba Muted = new(110, 100, 120);
@@ -56,10 +56,11 @@ public static class HouseAdScreen
         var o = Overlay.Open(scene, Name, CardSize, CardColour);
 
         o.AddText("adBadge", "HOUSE AD", new Vector2(-310, -218), 18, Muted, width: 140);
-        o.AddPicture("adPicture", card.Picture, new Vector2(-235, -10), 230);
-        o.AddText("adTitle", card.Title, new Vector2(110, -120), 34, width: 540);
-        o.AddText("adBody", card.Body, new Vector2(110, -5), 26, Muted, width: 540);
-        var countdown = o.AddText("adCountdown", "", new Vector2(110, 120), 26, Accent, width: 540).Get<TextLabel>();
+        o.AddText("adTitle", card.Title, new Vector2(0, -145), 36, width: 700);
+        o.AddPicture("adPicture", card.Picture, new Vector2(-225, 35), 220);
+        o.AddText("adBody", card.Body, new Vector2(TextX, 0), 26, Muted, width: 480);
+        var countdown = o.AddText("adCountdown", "", new Vector2(TextX, 120), 26, Accent, width: 480).Get<TextLabel>();
+        var hint = o.AddText("adHint", "", new Vector2(TextX, 215), 18, Muted, width: 480).Get<TextLabel>();
 
         bool closed = false, earned = false;
         void Close()
@@ -85,6 +86,7 @@ public static class HouseAdScreen
                 }
                 if (close.ActiveSelf) return;
                 countdown.Text = "";
+                hint.Text = "Close: click it, or press an action key";
                 close.SetActive(true);
                 ad.FocusOn(close);
             };
@@ -92,22 +94,23 @@ public static class HouseAdScreen
         }
 
         // rewarded: a bar fills while the seconds count down
-        var track = new SceneObject("adProgressTrack") { LocalPosition = new Vector3(110, 170, 0) };
+        var track = new SceneObject("adProgressTrack") { LocalPosition = new Vector3(TextX, 170, 0) };
         track.AddComponent(new Widget(Widget.Center, new Vector2(ProgressWidth, 16)) { Layer = Overlay.Layer + 2 });
         track.AddComponent(new Picture(null, new Rgba(225, 215, 200)) { Roundness = 0.5f, ReceivesTouches = false });
         o.Panel.Add(track);
-        var bar = new SceneObject("adProgress") { LocalPosition = new Vector3(110 - ProgressWidth / 2, 170, 0) };
+        var bar = new SceneObject("adProgress") { LocalPosition = new Vector3(TextX - ProgressWidth / 2, 170, 0) };
         var barWidget = bar.AddComponent(new Widget(Widget.Center, new Vector2(0, 16)) { Layer = Overlay.Layer + 3 });
         bar.AddComponent(new Picture(null, Accent) { Roundness = 0.5f, ReceivesTouches = false });
         o.Panel.Add(bar);
 
-        var skip = o.AddButton("adSkip", "Skip (no reward)", new Vector2(-235, 205), new Vector2(250, 50), Close, new Rgba(150, 140, 160));
+        var skip = o.AddButton("adSkip", "Skip (no reward)", new Vector2(-225, 205), new Vector2(250, 50), Close, new Rgba(150, 140, 160));
         countdown.Text = $"Reward in {RewardAfter:0}";
+        hint.Text = "To skip: a move key, then an action key";
         o.Tick = ad =>
         {
             float share = Math.Clamp(ad.Elapsed / RewardAfter, 0f, 1f);
             barWidget.Size = new Vector2(ProgressWidth * share, 16);
-            bar.LocalPosition = new Vector3(110 - ProgressWidth / 2 + ProgressWidth * share / 2, 170, 0);
+            bar.LocalPosition = new Vector3(TextX - ProgressWidth / 2 + ProgressWidth * share / 2, 170, 0);
             float left = RewardAfter - ad.Elapsed;
             if (left > 1e-4f)
             {
@@ -117,6 +120,7 @@ public static class HouseAdScreen
             if (earned) return;
             earned = true;
             countdown.Text = "Reward earned! Close to see the result";
+            hint.Text = "Close: click it, or press an action key";
             skip.SetActive(false);
             close.SetActive(true);
             ad.FocusOn(close);

@@ -161,7 +161,11 @@ public sealed class Overlay : Behaviour
         {
             var b = focusOrder[i];
             if (b.Owner.GetComponent<Picture>() is { } pic) pic.Color = i == Focus ? FocusColour : restColour[b];
-            if (b.Owner.Child("label")?.GetComponent<TextLabel>() is { } label) label.Color = i == Focus ? Ink : Rgba.White;
+            if (b.Owner.Child("label")?.GetComponent<TextLabel>() is { } label)
+            {
+                label.Color = i == Focus ? Ink : Rgba.White;
+                label.Outline = i != Focus;
+            }
         }
     }
 
