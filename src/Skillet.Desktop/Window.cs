@@ -105,14 +105,20 @@ public sealed class Window
     /// <summary>Played by people: real frame times and device input.</summary>
     int RealTime()
     {
+        var driver = run.Driver(scene);
         var input = new DeviceInput();
-        void Apply() => input.Apply(scene, view);
+        driver.Sources.Insert(0, input);
+        void Apply()
+        {
+            for (int i = 0; i < driver.Sources.Count; i++) driver.Sources[i].Apply(driver.Input);
+        }
         bool first = true;
         while (!Raylib.WindowShouldClose())
         {
             float dt = first ? SkilletGame.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
             first = false;
             UpdateView();
+            input.View = view;
             scene.Step(dt, Apply);
             sound.Pump(dt);
             EndOfFrame();
@@ -123,7 +129,7 @@ public sealed class Window
     /// <summary>Played by a script (or just timed with --exit-after): fixed steps.</summary>
     int Scripted()
     {
-        var driver = new GameDriver(scene);
+        var driver = run.Driver(scene);
         driver.AfterFrame = () =>
         {
             sound.Pump(driver.Step);

@@ -190,7 +190,7 @@ sealed class KitchenPlay
             if (seats.Length == 1) recorder?.Flush();
             D.Frame(() =>
             {
-                foreach (var seat in seats) D.SeatButton(seat).Get<Button>().Press();
+                foreach (var seat in seats) D.Input.Act(SeatInput.SeatIndex(seat));
             });
             if (seats.Length == 1) recorder?.InsteadOfFrame("action " + seats[0]);
         }
