@@ -119,8 +119,8 @@ public static class HouseAdScreen
             }
             if (earned) return;
             earned = true;
-            countdown.Text = "Reward earned! Close to see the result";
-            hint.Text = "Close: click it, or press an action key";
+            countdown.Text = "Reward earned!";
+            hint.Text = "Close it to see the result: click, or press an action key";
             skip.SetActive(false);
             close.SetActive(true);
             ad.FocusOn(close);

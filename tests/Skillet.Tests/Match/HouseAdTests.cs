@@ -140,7 +140,8 @@ public class HouseAdTests
         // the action key does not skip by accident: nothing has the focus until a direction moves it
         Assert.False(d.Action("RD"));
         Assert.True(Showing(d));
-        Assert.True(d.Press("adSkip"));
+        d.Input.MoveFocus(+1); // a move key chooses "Skip", the action key presses it
+        Assert.True(d.Action("LD"));
         d.Seconds(1);
         Assert.False(Showing(d));
         Assert.False(flow.IsPlayRewardedAd);

@@ -17,6 +17,17 @@ public class PauseMenuTests
         return buffer.Max(MathF.Abs);
     }
 
+    /// <summary>The object of the topmost pressable button drawn at the named control's centre, as a mouse click finds it.</summary>
+    static string? TopmostButtonAt(GameDriver d, string name)
+    {
+        var at = d.Obj(name).Get<Widget>().ScreenPosition;
+        var widgets = new List<Widget>();
+        Skillet.Desktop.Render.ScreenRenderer.Collect(d.Scene, widgets);
+        for (int i = widgets.Count - 1; i >= 0; i--)
+            if (widgets[i].Owner.GetComponent<Button>() is { Pressable: true } && widgets[i].Contains(at)) return widgets[i].Owner.Name;
+        return null;
+    }
+
     [Fact]
     public void Esc_pauses_a_running_match_with_time_and_sounds_standing_still_and_resume_goes_on_where_it_stood()
     {
@@ -70,6 +81,8 @@ public class PauseMenuTests
         d.Escape();
         Assert.True(Open(d, PauseMenu.QuitName));
         Assert.False(d.Press("SelectLDPlayer")); // covered
+        Assert.Equal(PauseMenu.QuitName, TopmostButtonAt(d, "SelectLDPlayer")); // the mouse meets the shade
+        Assert.Equal("quitNo", TopmostButtonAt(d, "quitNo"));
         Assert.True(d.Action("LD")); // "Keep playing" has the focus
         d.Frame();
         Assert.False(Open(d, PauseMenu.QuitName));
