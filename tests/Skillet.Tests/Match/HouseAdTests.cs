@@ -29,8 +29,11 @@ public class HouseAdTests
     static void EarlyKickOff(GameDriver d, string seat)
     {
         Assert.True(d.Press($"Select{seat}Player"));
+        var loading = AdsManager.instance!.interstitial;
+        Assert.False(loading!.IsLoaded());
         d.StartScript.StartGame();
-        Assert.False(Showing(d));
+        Assert.False(Showing(d)); // not loaded yet: not shown, and a fresh one is asked for all the same
+        Assert.NotSame(loading, AdsManager.instance!.interstitial);
         d.Until(() => d.StartScript.gameRunning, 2);
     }
 
