@@ -34,7 +34,7 @@ public sealed class GameDriver
 
     /// <summary>The object by name or path ("menuBoard/nextButton"), active or not; throws when unknown.</summary>
     public SceneObject Obj(string name) =>
-        Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object '{name}'");
+        Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object {Quote.Of(name)}");
 
     public T Get<T>(string name) where T : class => Obj(name).Get<T>();
 
@@ -42,7 +42,7 @@ public sealed class GameDriver
     public bool Press(string name)
     {
         var o = Obj(name);
-        var b = o.GetComponent<Button>() ?? throw new ScriptException($"'{name}' is not a button");
+        var b = o.GetComponent<Button>() ?? throw new ScriptException($"{Quote.Of(name)} is not a button");
         bool taken = false;
         Frame(() => taken = b.Press());
         return taken;
@@ -65,7 +65,7 @@ public sealed class GameDriver
     public SceneObject SeatButton(string seat) => Obj("B" + CheckSeat(seat));
 
     static string CheckSeat(string seat) =>
-        Array.IndexOf(SeatNames, seat) >= 0 ? seat : throw new ScriptException($"unknown seat '{seat}' (LD, LU, RD or RU)");
+        Array.IndexOf(SeatNames, seat) >= 0 ? seat : throw new ScriptException($"unknown seat {Quote.Of(seat)} (LD, LU, RD or RU)");
 
     /// <summary>Runs one frame, with optional input at its input phase.</summary>
     public void Frame(Action? input = null)
