@@ -174,8 +174,11 @@ public sealed class ScriptRunner
             throw new ScriptException($"{Quote.Of(words[0])} takes {n} argument{(n == 1 ? "" : "s")}, got {words.Length - 1}");
     }
 
-    static string Seat(string s) =>
-        Array.IndexOf(GameDriver.SeatNames, s) >= 0 ? s : throw new ScriptException($"unknown seat {Quote.Of(s)} (LD, LU, RD or RU)");
+    static string Seat(string s)
+    {
+        SeatInput.CheckSeat(s);
+        return s;
+    }
 
     static float Real(string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
@@ -189,7 +192,7 @@ public sealed class ScriptRunner
     void Check(Command c)
     {
         if (c.Verb != Verb.Press) return;
-        if (driver.Obj(c.Name).GetComponent<Button>() == null) throw new ScriptException($"{Quote.Of(c.Name)} is not a button");
+        if (driver.Input.Find(c.Name).GetComponent<Button>() == null) throw new ScriptException($"{Quote.Of(c.Name)} is not a button");
     }
 
     // ---- running ---------------------------------------------------------------------------
