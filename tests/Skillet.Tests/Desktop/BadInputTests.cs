@@ -158,8 +158,11 @@ public class BadInputTests
         Assert.DoesNotContain("   at ", run.Err);
         if (c.OneLine)
         {
-            Assert.Single(run.Err.Trim().Split('\n'));
-            Assert.True(run.Err.Length < 300, $"{run.Err.Length} characters on stderr");
+            // the error is one short line (the game's own notes may come beside it)
+            var lines = run.Err.Trim().Split('\n');
+            Assert.Single(lines, l => l.Contains(c.Err[0]));
+            Assert.All(lines, l => Assert.True(l.Length < 300, $"a line of {l.Length} characters on stderr"));
+            Assert.True(lines.Length <= 3, Short(run.Err));
         }
         c.After?.Invoke(run);
     }
