@@ -125,6 +125,30 @@ public class BadInputTests
             };
         },
 
+        ["a dump in the frame a restart reloads the scene"] = s =>
+        {
+            // the recorded four-seat match to its end, the result, a restart, then a dump every frame
+            var script = new System.Text.StringBuilder(File.ReadAllText(Path.Combine(Here(), "..", "Automation", "bench-match.script")));
+            script.Append("\npress viewResultButton\nseconds 25\npress restartButton\nseconds 1.9\n");
+            for (int i = 0; i < 12; i++) script.Append($"frames 1\ndump {s[$"d{i}.json"]}\n");
+            return new(["--headless", "--seed", "100", "--script", s.Script(script.ToString())], 0)
+            {
+                After = _ =>
+                {
+                    var dumps = Enumerable.Range(0, 12).Select(i => JsonDocument.Parse(File.ReadAllText(s[$"d{i}.json"])).RootElement).ToArray();
+                    int reload = Array.FindIndex(dumps, d => d.GetProperty("objects").GetArrayLength() < dumps[0].GetProperty("objects").GetArrayLength());
+                    Assert.True(reload > 0, "no restart among the dumps");
+                    // the rebuilt scene's behaviours have not started in that frame: none is shown
+                    Assert.Empty(Behaviours(dumps[reload], "startManager").EnumerateObject());
+                    Assert.Empty(Behaviours(dumps[reload], "Canvas/scoreBar").EnumerateObject());
+                    // from the next frame on they are, with the lobby's values
+                    var flow = Behaviours(dumps[reload + 1], "startManager").GetProperty("startScript");
+                    Assert.False(flow.GetProperty("isEnd").GetBoolean());
+                    Assert.True(Behaviours(dumps[reload - 1], "startManager").GetProperty("startScript").GetProperty("isEnd").GetBoolean());
+                },
+            };
+        },
+
         ["script is /dev/zero"] = s => new(["--headless", "--script", "/dev/zero"], 2, "/dev/zero:1: line is longer than 64 KB") { OneLine = true },
         ["a 60 KB name in press"] = s => new(["--headless", "--script", s.Script("frames 1\npress " + new string('n', 60 * 1024) + "\n")], 2,
             "play.txt:2: unknown object 'nnnnnnnnnn", "(61440 characters)") { OneLine = true },
@@ -215,6 +239,11 @@ public class BadInputTests
     static string Rel(Scratch s, string path) => Path.GetRelativePath(s.Dir, path);
 
     static string Walk(string push) => $"frames 1\npress SelectLDPlayer\npress startButton\nseconds 3\nstick LD {push}\nseconds 1\ndump -\n";
+
+    static string Here([System.Runtime.CompilerServices.CallerFilePath] string file = "") => Path.GetDirectoryName(file)!;
+
+    static JsonElement Behaviours(JsonElement dump, string path) =>
+        dump.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path).GetProperty("behaviours");
 
     static long Frame(string stateFile)
     {
