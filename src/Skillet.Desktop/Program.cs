@@ -46,6 +46,13 @@ public static class Program
             }
         }
 
+        // the window library crashes without a display: say so first, before any file is made
+        if (!options.Headless && Os.Display.Problem() is { } noWindow)
+        {
+            Console.Error.WriteLine($"skillet: cannot open a window: {noWindow}; try --headless");
+            return NoWindowExitCode;
+        }
+
         ScriptFile? script = null;
         if (options.Script is { } file && file != "-")
         {
@@ -143,9 +150,10 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     /// <summary>Set when a file the run writes could not be written (reported already); the exit code is then 3.</summary>
     public bool OutputFailed { get; set; }
 
+    /// <summary>The first Ctrl+C or SIGTERM ends the run cleanly; a second one, while that is under way, ends the process at once.</summary>
     public void Interrupt(PosixSignalContext context)
     {
-        context.Cancel = true;
+        context.Cancel = !interrupted;
         interrupted = true;
     }
 

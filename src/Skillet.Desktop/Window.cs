@@ -41,11 +41,6 @@ public sealed class Window
 
     public int Play()
     {
-        if (Display.Problem() is { } noWindow)
-        {
-            Console.Error.WriteLine($"skillet: cannot open a window: {noWindow}; try --headless");
-            return Program.NoWindowExitCode;
-        }
         // standard output carries the dumps when commands come from standard input
         Raylib.SetTraceLogLevel(options.Script == "-" ? TraceLogLevel.None : TraceLogLevel.Warning);
         // the scene and the pictures are made on other threads while the window opens

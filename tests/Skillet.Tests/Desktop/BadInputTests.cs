@@ -88,10 +88,11 @@ public class BadInputTests
             After = _ => Assert.Equal(0, Frame(s["state.json"])), // nothing was played
         },
 
-        ["no display: DISPLAY unset"] = s => new(["--exit-after", "1"], 1, "cannot open a window", "try --headless")
+        ["no display: DISPLAY unset"] = s => new(["--exit-after", "1", "--audio-out", s["a.wav"]], 1, "cannot open a window", "try --headless")
         {
             Setup = new() { Env = { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null } },
             OneLine = true,
+            After = _ => Assert.False(File.Exists(s["a.wav"]), "a recording was started without a window"),
         },
         ["no display: an unknown display"] = s => new(["--exit-after", "1"], 1, "cannot connect to the display ':987'", "try --headless")
         {
