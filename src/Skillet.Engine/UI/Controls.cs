@@ -102,6 +102,10 @@ public sealed class Picture : Component
 public sealed class RawPicture : Component
 {
     public PixelImage? Image { get; set; }
+    /// <summary>A render target to show instead of <see cref="Image"/> (a video).</summary>
+    public RenderTarget? Target { get; set; }
+    /// <summary>The pixels drawn now: the target's, else the image.</summary>
+    public PixelImage? Shown => Target != null ? Target.Image : Image;
     public Rgba Color { get; set; } = Rgba.White;
 }
 

@@ -25,11 +25,12 @@ public class KeyboardWalkTests
         var cook = k.Cook(seat);
         var input = new DeviceInput();
         var held = new Held();
+        var port = new SeatInput(k.D.Scene);
         void Hold(string? key, double seconds)
         {
             held.Keys.Clear();
             if (key != null) held.Keys.Add(DeviceInput.Key(key));
-            for (int i = 0; i < (int)Math.Round(seconds * 60); i++) k.D.Frame(() => input.Steer(k.D.Scene, held));
+            for (int i = 0; i < (int)Math.Round(seconds * 60); i++) k.D.Frame(() => input.Steer(port, held));
         }
 
         var start = cook.Position;
