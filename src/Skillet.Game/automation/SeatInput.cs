@@ -42,7 +42,7 @@ public sealed class SeatInput
     public static int CheckSeat(string seat)
     {
         int i = SeatIndex(seat);
-        return i >= 0 ? i : throw new ScriptException($"unknown seat '{seat}' (LD, LU, RD or RU)");
+        return i >= 0 ? i : throw new ScriptException($"unknown seat {Quote.Of(seat)} (LD, LU, RD or RU)");
     }
 
     // ---- what a player does -----------------------------------------------------------------
@@ -106,7 +106,7 @@ public sealed class SeatInput
     public bool Press(string name)
     {
         var o = Find(name);
-        var button = o.GetComponent<Button>() ?? throw new ScriptException($"'{name}' is not a button");
+        var button = o.GetComponent<Button>() ?? throw new ScriptException($"{Quote.Of(name)} is not a button");
         return !IsCovered(o) && button.Press();
     }
 
@@ -115,7 +115,7 @@ public sealed class SeatInput
     {
         Refresh();
         if (named.TryGetValue(name, out var o) && !o.IsDestroyed) return o;
-        o = Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object '{name}'");
+        o = Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object {Quote.Of(name)}");
         named[name] = o;
         return o;
     }

@@ -46,6 +46,21 @@ public sealed class Overlay : Behaviour
 
     public override bool RunsWhilePaused => true;
 
+    /// <summary>
+    /// Whether the name (or path) is one of the overlays' controls, which exist only while their
+    /// overlay is open: scripts may name them before they appear, and a press while they are absent
+    /// is ignored like a press on an inactive control.
+    /// </summary>
+    public static bool ComesAndGoes(string name)
+    {
+        int slash = name.IndexOf('/');
+        string first = slash < 0 ? name : name[..slash];
+        return Array.IndexOf(Roots, first) >= 0 || (slash < 0 && Array.IndexOf(Controls, name) >= 0);
+    }
+
+    static readonly string[] Roots = { HouseAdScreen.Name, PauseMenu.PauseName, PauseMenu.QuitName };
+    static readonly string[] Controls = { HouseAdScreen.Close, HouseAdScreen.Skip, PauseMenu.Resume, PauseMenu.QuitGame, PauseMenu.Stay, PauseMenu.QuitYes };
+
     /// <summary>The overlay on top, or null when none is open.</summary>
     public static Overlay? Current(Scene scene)
     {

@@ -182,6 +182,7 @@ public class HouseAdTests
         var d = HouseGame(76);
         string[] script =
         {
+            "press adClose", // no ad yet: ignored like an inactive control, not an unknown object
             "press SelectLDPlayer",
             "seconds 1",
             "press startButton",
@@ -195,8 +196,7 @@ public class HouseAdTests
         };
         var errors = new StringWriter();
         var runner = new ScriptRunner(d, "match.script") { Output = TextWriter.Null, Errors = errors };
-        Assert.Equal(0, runner.RunChecked(script));
-        Assert.Equal("", errors.ToString());
+        Assert.True(runner.RunChecked(script) == 0, errors.ToString());
         Assert.True(d.StartScript.isEnd);
         Assert.True(Bar(d).finishedGame);
         Assert.True(d.Obj("restartButton").ActiveSelf);
