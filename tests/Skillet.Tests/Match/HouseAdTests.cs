@@ -52,6 +52,52 @@ public class HouseAdTests
     }
 
     [Fact]
+    public void Every_event_comes_from_the_networks_own_thread_and_loads_fill_at_the_set_rate()
+    {
+        var net = new HouseAdNetwork(GameSettings.Shipped with { AdLoadDelaySeconds = 0.1, AdFillRate = 0.5 }, 77);
+        var scene = new Scene(new Platform(77) { AdNetwork = net }, _ => { });
+        scene.Load();
+        net.Attach(scene);
+        var seen = new List<(string Event, int Thread)>();
+        void Listen(IRewardedAd ad)
+        {
+            void Note(string e) { lock (seen) seen.Add((e, Environment.CurrentManagedThreadId)); }
+            ad.Loaded += (_, _) => Note("loaded");
+            ad.FailedToLoad += (_, _) => Note("failed");
+            ad.Opening += (_, _) => Note("opening");
+            ad.FailedToShow += (_, _) => Note("failedToShow");
+            ad.UserEarnedReward += (_, _) => Note("earned");
+            ad.Closed += (_, _) => Note("closed");
+        }
+        int init = 0;
+        net.Initialize(() => init = Environment.CurrentManagedThreadId);
+
+        var ads = Enumerable.Range(0, 200).Select(_ => net.CreateRewarded("unit")).ToList();
+        ads.ForEach(Listen);
+        ads.ForEach(a => a.Load(AdRequest.Default()));
+        scene.Step(0.05f);
+        Assert.Empty(seen); // not before the load delay
+        scene.Step(0.05f);
+        Assert.Equal(200, seen.Count); // reported before the frame goes on
+        int filled = seen.Count(e => e.Event == "loaded");
+        Assert.InRange(filled, 70, 130);
+        Assert.Equal(filled, ads.Count(a => a.IsLoaded()));
+
+        var shown = ads.First(a => a.IsLoaded());
+        var unfilled = ads.First(a => !a.IsLoaded());
+        seen.Clear();
+        unfilled.Show();
+        shown.Show();
+        shown.Show(); // shown once only
+        for (int i = 0; i < 6 * 60; i++) scene.Step(1 / 60f);
+        Assert.True(scene.Find("adScreen/panel/adClose")!.Get<Button>().Press());
+        Assert.Equal(new[] { "failedToShow", "opening", "failedToShow", "earned", "closed" }, seen.Select(e => e.Event));
+        Assert.All(seen, e => Assert.Equal(net.ThreadId, e.Thread));
+        Assert.Equal(net.ThreadId, init);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, net.ThreadId);
+    }
+
+    [Fact]
     public void The_interstitial_at_kick_off_covers_the_game_for_two_seconds_at_least_and_the_match_resumes_where_it_stood()
     {
         var d = HouseGame(72);
