@@ -99,7 +99,7 @@ static partial class LobbyContent
         start.youtubeButton = video;
 
         // the maker's links, shown with the information page; the web site is the group's own button
-        var web = LinkButton("websiteLink", "Our website", new Vector2(212, 24), new Vector2(230, 44), LinkColour, "web");
+        var web = LinkButton("websiteLink", "Our website", new Vector2(216, 24), new Vector2(230, 44), LinkColour, "web");
         web.Get<Button>().AddHandler(start.KelmorWebsite);
         foreach (var l in InfoLinks)
         {
