@@ -563,23 +563,25 @@ public static class PageArt
         p.Text("the Skillet team. Every picture is drawn", 30, 256, Small, Ink);
         p.Text("and every sound is made by the game itself.", 30, 274, Small, Ink);
 
-        p.Text("Libraries it ships with", 30, 308, Heading, BandInk);
+        p.Text("Libraries it ships with", 30, 302, Heading, BandInk);
         string raylib = Raylib.RAYLIB_VERSION;
         (string Name, string Licence)[] libs =
         {
             ("Raylib-cs 7.0.2", "zlib licence"),
             ($"raylib {raylib} (with GLFW, miniaudio, stb)", "zlib licence"),
-            (".NET runtime and libraries", "MIT licence"),
+            (".NET app launcher", "MIT licence"),
         };
-        float y = 332;
+        float y = 325;
         foreach (var (name, licence) in libs)
         {
             p.Text(name, 30, y, Small, Ink);
             p.Text(licence, 420, y, Small, Soft, TextAlign.Right);
             y += 20;
         }
-        p.Text("Text is set in DejaVu Sans Bold from your system", 30, y + 6, 13, Soft);
-        p.Text("(Bitstream Vera licence); the game does not ship fonts.", 30, y + 24, 13, Soft);
+        p.Text("raylib's own parts: zlib, MIT or public domain. It runs on", 30, y + 2, 13, Soft);
+        p.Text("the .NET runtime (MIT licence), installed on its own.", 30, y + 20, 13, Soft);
+        p.Text("Text is set in DejaVu Sans Bold from your system", 30, y + 42, 13, Soft);
+        p.Text("(Bitstream Vera licence); the game ships no fonts.", 30, y + 60, 13, Soft);
 
         // the links on the right (the buttons themselves are on the board, over this column)
         p.Box(452, 78, 2, 386, Rule);
