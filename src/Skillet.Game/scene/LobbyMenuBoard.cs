@@ -54,8 +54,10 @@ static partial class LobbyContent
         var still = Tween.Scale(Vector3.One, 0.3f);
         board.AddComponent(new AnimationController()
             .OnBool("isHoverIn", whenTrue: new[] { hover }, whenFalse: new[] { still, Tween.Fade(0f, 0.6f) })
-            .OnTrigger("in", Tween.Move(BoardIn, 1.0f, ease: Ease.Back), still, Tween.Show(true, path: "menuBlocker"))
-            .OnTrigger("out", Tween.Move(BoardRest, 0.9f, ease: Ease.InOut), hover, Tween.Show(false, path: "menuBlocker")));
+            .OnTrigger("in", Tween.Move(BoardIn, 1.0f, ease: Ease.Back), still, Tween.Show(true, path: "menuBlocker"),
+                Tween.Fade(0f, 0.25f, path: "pullButton"))
+            .OnTrigger("out", Tween.Move(BoardRest, 0.9f, ease: Ease.InOut), hover, Tween.Show(false, path: "menuBlocker"),
+                Tween.Fade(1f, 0.3f, 0.7f, path: "pullButton")));
 
         // shades the lobby behind the pulled-down board; a click on it sends the board up. Big
         // enough to cover any window shape.
@@ -111,7 +113,7 @@ static partial class LobbyContent
         board.Add(web);
         start.websiteLink = web;
 
-        // the tab under the board that pulls it down
+        // the tab under the board that pulls it down; it fades away while the board is down
         var pull = new SceneObject("pullButton") { LocalPosition = new Vector3(0, BoardSize.Y / 2 + 24, 0) };
         pull.AddComponent(new Widget(Widget.Center, new Vector2(200, 50)) { Layer = 21 });
         pull.AddComponent(new Picture(null, new Rgba(120, 78, 52)) { Roundness = 0.4f });
