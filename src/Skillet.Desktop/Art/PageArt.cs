@@ -487,7 +487,7 @@ public static class PageArt
         // serving at the order table of the customer's slot
         p.Box(22, 238, Width - 44, 2, Rule);
         p.Text("Serve it on your team's order table in front of that customer:", 30, 258, Body, Ink);
-        const float cy = 330;
+        const float cy = 336;
         for (int slot = 0; slot < 4; slot++)
         {
             float cx = 76 + slot * 70;
@@ -496,12 +496,12 @@ public static class PageArt
             p.Frame(cx - 26, cy + 8, 52, 30, 2, wanted ? C(0xE0A800) : C(0xA9C2D6), 6);
             if (wanted)
             {
-                p.Icon("cloud", cx + 8, cy - 46, 52);
-                p.Icon("thinkBHB", cx + 8, cy - 45, 28);
+                p.Icon("cloud", cx + 16, cy - 40, 46);
+                p.Icon("thinkBHB", cx + 16, cy - 39, 25);
             }
             Customer(p, cx, cy - 2, wanted);
         }
-        Cook(p, 76 + 2 * 70, cy + 74, 34, Blue);
+        Cook(p, 76 + 2 * 70, cy + 60, 30, Blue);
         ActionButton(p, "serveIcon", 346, cy + 8, 64);
         p.Text("first team to serve", 384, cy - 8, Body, Ink);
         p.Text("gets the points", 384, cy + 14, Body, Ink);
@@ -518,9 +518,9 @@ public static class PageArt
             p.Icon(table[i].Wish, x + 18, 422, 34);
             p.Text(table[i].Points.ToString(), x + 18, 450, Small + 1, BandInk, TextAlign.Center);
         }
-        p.Icon("viewResult", 60, 440, 48);
-        p.Text("After 2:00 the team", 94, 430, Body, Ink);
-        p.Text("with more points wins!", 94, 452, Body, Ink);
+        p.Icon("viewResult", 56, 446, 46);
+        p.Text("After 2:00 the team", 88, 436, Body, Ink);
+        p.Text("with more points wins!", 88, 458, Body, Ink);
     }
 
     static void Customer(PagePen p, float cx, float cy, bool waiting)

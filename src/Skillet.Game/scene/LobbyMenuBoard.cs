@@ -73,7 +73,7 @@ static partial class LobbyContent
         page.AddComponent(new Widget(Widget.Center, PageSize) { Layer = 21 });
         page.AddComponent(new Picture(PageSprites[0]) { ReceivesTouches = false });
         page.AddComponent(new AnimationController()
-            .OnTrigger("in", Tween.Fade(1f, 0.4f, 0.8f))
+            .OnTrigger("in", Tween.Fade(1f, 0.35f, 0.55f))
             .OnTrigger("out", Tween.Fade(0f, 0.2f))
             .OnTrigger("change",
                 new Tween(Channel.Scale, new Vector4(1, 1, 1, 0), 0.28f, From: new Vector4(0, 1, 1, 0)),
@@ -87,7 +87,7 @@ static partial class LobbyContent
             o.AddComponent(new Picture(c.Sprite));
             c.Wire(start, o.AddComponent(new Button()));
             o.AddComponent(new AnimationController()
-                .OnTrigger("in", Tween.Fade(1f, 0.3f, 1f))
+                .OnTrigger("in", Tween.Fade(1f, 0.3f, 0.75f))
                 .OnTrigger("out", Tween.Fade(0f, 0.2f)));
             Caption(o, c.Caption, new Vector2(c.At.X < 0 ? 90 : -90, 0), c.At.X < 0 ? TextAlign.Left : TextAlign.Right);
             board.Add(o);
