@@ -214,6 +214,45 @@ public class EngineTests
         _ = body;
     }
 
+    /// <summary>Collider boxes are kept between frames: every kind of move must still be seen.</summary>
+    [Theory]
+    [InlineData("its own position")]
+    [InlineData("its parent's position")]
+    [InlineData("its grandparent's position")]
+    [InlineData("its parent's turn")]
+    [InlineData("its parent's scale")]
+    [InlineData("its size")]
+    [InlineData("a new parent")]
+    public void A_trigger_box_follows_every_kind_of_move(string move)
+    {
+        var scene = NewScene();
+        var world = scene.Add(new SceneObject("world"));
+        var kitchen = world.Add(new SceneObject("kitchen"));
+        var elsewhere = world.Add(new SceneObject("elsewhere") { LocalPosition = new Vector3(0, 0, -10) });
+        var block = kitchen.Add(new SceneObject("block") { LocalPosition = new Vector3(0, 0, 5) });
+        var box = block.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 2, 1) });
+        var cook = scene.Add(new SceneObject("cook") { LocalPosition = new Vector3(0, 0, -5) });
+        cook.AddComponent(new RigidBody());
+        cook.AddComponent(new BoxCollider { Size = new Vector3(0.05f, 0.05f, 0.05f) });
+        var cp = cook.AddComponent(new Probe { Label = "c" });
+        scene.Step(Dt);
+        scene.Step(Dt);
+        Assert.DoesNotContain("c:enter:block", cp.Journal);
+
+        switch (move)
+        {
+            case "its own position": block.LocalPosition = new Vector3(0, 0, -5); break;
+            case "its parent's position": kitchen.LocalPosition = new Vector3(0, 0, -10); break;
+            case "its grandparent's position": world.Position = new Vector3(0, 0, -10); break;
+            case "its parent's turn": kitchen.LocalEuler = new Vector3(0, 180, 0); break;
+            case "its parent's scale": kitchen.LocalScale = new Vector3(1, 1, -1); break;
+            case "its size": box.Size = new Vector3(1, 2, 21); break;
+            case "a new parent": block.SetParent(elsewhere, keepWorld: false); break;
+        }
+        scene.Step(Dt);
+        Assert.Contains("c:enter:block", cp.Journal);
+    }
+
     [Fact]
     public void Solid_contacts_stop_a_body_at_a_wall()
     {
