@@ -110,8 +110,18 @@ public sealed class Window
     /// </summary>
     int RealTime()
     {
+        var driver = run.Driver(scene);
         var input = new DeviceInput();
-        void Apply() => input.Apply(scene, view);
+        driver.Sources.Insert(0, input);
+        // devices are read once per drawn frame (raylib's presses are per frame); other sources,
+        // such as computer cooks, act in every step
+        void ApplyAll() => ApplySources(withDevices: true);
+        void ApplyOthers() => ApplySources(withDevices: false);
+        void ApplySources(bool withDevices)
+        {
+            for (int i = 0; i < driver.Sources.Count; i++)
+                if (withDevices || !ReferenceEquals(driver.Sources[i], input)) driver.Sources[i].Apply(driver.Input);
+        }
         var pacer = new StepPacer(SkilletGame.FixedStep, MaxStepsPerFrame);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
@@ -123,9 +133,10 @@ public sealed class Window
                 continue;
             }
             UpdateView();
+            input.View = view;
             for (int i = 0; i < steps; i++)
             {
-                scene.Step(SkilletGame.FixedStep, i == 0 ? Apply : null);
+                scene.Step(SkilletGame.FixedStep, i == 0 ? ApplyAll : ApplyOthers);
                 sound.Pump(SkilletGame.FixedStep);
             }
             EndOfFrame();
@@ -136,7 +147,7 @@ public sealed class Window
     /// <summary>Played by a script (or just timed with --exit-after): fixed steps.</summary>
     int Scripted()
     {
-        var driver = new GameDriver(scene);
+        var driver = run.Driver(scene);
         driver.AfterFrame = () =>
         {
             sound.Pump(driver.Step);
