@@ -32,6 +32,8 @@ public sealed class Physics
 
     internal void Add(RigidBody b) => bodies.Add(b);
 
+    readonly Dictionary<int, int> renumbered = new();
+
     internal void Compact()
     {
         bodies.RemoveAll(static b => b.Owner.IsDestroyed);
@@ -40,7 +42,8 @@ public sealed class Physics
         if (!any) return;
         colliders.RemoveAll(static c => c.Owner.IsDestroyed);
         // Pair keys are built from indices; renumbering drops every pair whose index changed.
-        var old = new Dictionary<int, int>();
+        var old = renumbered;
+        old.Clear();
         for (int i = 0; i < colliders.Count; i++) { old[colliders[i].Index] = i; colliders[i].Index = i; }
         next.Clear();
         foreach (var key in touching)
@@ -190,8 +193,10 @@ public sealed class Physics
         // messages go to the behaviours of the collider's object and of the body it moves with
         for (var o = to; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            var components = o.components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not Behaviour { Started: true, Removed: false } b || !o.ActiveInHierarchy) continue;
                 if (enter) b.OnTriggerEntered(other); else b.OnTriggerLeft(other);
             }

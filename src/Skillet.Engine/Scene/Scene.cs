@@ -35,7 +35,7 @@ public sealed class Scene
     readonly List<object> timeHolders = new();
     int loading;
     int nextId = 1;
-    bool reloadRequested;
+    bool reloadRequested, removedAny;
     int frameThread;
 
     public Scene(Platform platform, Action<Scene> content)
@@ -181,7 +181,7 @@ public sealed class Scene
         // removals
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
-        Compact();
+        if (removedAny) Compact();
 
         if (reloadRequested)
         {
@@ -308,6 +308,7 @@ public sealed class Scene
     public void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        removedAny = true;
         if (obj.Parent != null) { obj.Parent.ChildList.Remove(obj); obj.SetParentRaw(null); }
         else RemoveRoot(obj);
         obj.ForEachInTree(static o =>
@@ -439,6 +440,7 @@ public sealed class Scene
 
     void Compact()
     {
+        removedAny = false;
         registry.RemoveAll(static o => o.IsDestroyed);
         behaviours.RemoveAll(static b => b.Removed);
         animators.RemoveAll(static a => a.Owner.IsDestroyed);

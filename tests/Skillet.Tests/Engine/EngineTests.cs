@@ -398,6 +398,36 @@ public class EngineTests
         Assert.Equal(0f, buf[0]);
     }
 
+    [Fact]
+    public void A_mixer_no_one_listens_to_ends_its_voices_on_the_same_frames_as_one_that_mixes()
+    {
+        var mixers = new[] { NewScene(), NewScene() }.Select(scene =>
+        {
+            var o = scene.Add(new SceneObject("s"));
+            var loop = o.AddComponent(new AudioSource { Loop = true, Clip = new AudioClip("bg", new float[333], 22050) });
+            var once = o.AddComponent(new AudioSource { Clip = new AudioClip("tune", new float[1000], 48000) });
+            loop.Play();
+            once.Play();
+            once.PlayOneShot(new AudioClip("shot", new float[1501]));
+            return (scene.Platform.Mixer, Once: once);
+        }).ToArray();
+        var buf = new float[2 * 800];
+        var heard = new List<string>();
+        var unheard = new List<string>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            int n = mixers[0].Mixer.FramesFor(1f / 60f);
+            Assert.Equal(n, mixers[1].Mixer.FramesFor(1f / 60f));
+            mixers[0].Mixer.Render(buf, n);
+            mixers[1].Mixer.Advance(n);
+            heard.Add($"{mixers[0].Mixer.VoiceCount} {mixers[0].Once.IsPlaying} {mixers[0].Mixer.Clock}");
+            unheard.Add($"{mixers[1].Mixer.VoiceCount} {mixers[1].Once.IsPlaying} {mixers[1].Mixer.Clock}");
+        }
+        Assert.Equal(heard, unheard);
+        Assert.Equal("3 True", heard[0][..6]);   // all three voices play at first
+        Assert.Equal("1 False", heard[^1][..7]); // only the loop is left
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)
     {
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
