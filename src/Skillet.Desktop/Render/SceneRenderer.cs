@@ -97,6 +97,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         order = 0;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity, 1f);
+        foreach (ref readonly var p in scene.Particles.Live)
+        {
+            var world = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
+            AddMesh(p.Mesh, world, p.Opacity);
+        }
         SetLights();
     }
 

@@ -62,6 +62,8 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
     public IReadOnlyList<SceneObject> Objects => registry;
     public Physics Physics => physics;
+    /// <summary>Trail puffs and the like: looks that are not scene objects.</summary>
+    public Particles Particles { get; } = new();
 
     /// <summary>Builds the scene content for the first time.</summary>
     public void Load()
@@ -134,6 +136,7 @@ public sealed class Scene
             FlushCreates();
         }
         toStart.RemoveAll(static b => b.Started || b.Removed);
+        Particles.Advance(dt);
 
         // each frame
         int n = behaviours.Count;
@@ -464,6 +467,7 @@ public sealed class Scene
         Compact();
         sequences.RemoveAll(static s => s.IsDone);
         pools.Clear();
+        Particles.Clear();
         Load();
     }
 }
