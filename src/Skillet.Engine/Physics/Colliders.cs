@@ -9,13 +9,16 @@ namespace Skillet.Engine;
 public abstract class Collider : Component
 {
     /// <summary>A trigger volume reports entries and exits and blocks nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger { get => isTrigger; set { isTrigger = value; SceneObject.LiveChanged(); } }
+    bool isTrigger;
 
     /// <summary>Whether this collider meets trigger volumes (a body can carry a probe that does and a hull that does not).</summary>
-    public bool MeetsTriggers { get; set; } = true;
+    public bool MeetsTriggers { get => meetsTriggers; set { meetsTriggers = value; SceneObject.LiveChanged(); } }
+    bool meetsTriggers = true;
 
     /// <summary>Whether this collider takes part in solid contacts (only for non-triggers).</summary>
-    public bool IsSolid { get; set; } = true;
+    public bool IsSolid { get => isSolid; set { isSolid = value; SceneObject.LiveChanged(); } }
+    bool isSolid = true;
 
     public Vector3 Center { get => center; set { center = value; ForgetPlacement(); } }
     Vector3 center;
@@ -120,5 +123,6 @@ public sealed class CapsuleCollider : Collider
 public sealed class RigidBody : Component
 {
     public Vector3 Velocity { get; set; }
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic { get => isKinematic; set { isKinematic = value; SceneObject.LiveChanged(); } }
+    bool isKinematic;
 }

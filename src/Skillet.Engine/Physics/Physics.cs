@@ -28,6 +28,7 @@ public sealed class Physics
         if (c.Index >= 0) return;
         c.Index = colliders.Count;
         colliders.Add(c);
+        sorted = false;
     }
 
     internal void Add(RigidBody b) => bodies.Add(b);
@@ -40,6 +41,7 @@ public sealed class Physics
         bool any = false;
         foreach (var c in colliders) if (c.Owner.IsDestroyed) { any = true; break; }
         if (!any) return;
+        sorted = false;
         colliders.RemoveAll(static c => c.Owner.IsDestroyed);
         // Pair keys are built from indices; renumbering drops every pair whose index changed.
         var old = renumbered;
@@ -62,13 +64,11 @@ public sealed class Physics
     RigidBody?[] bodyOf = new RigidBody?[64];
     Vector3[] minOf = new Vector3[64], maxOf = new Vector3[64];
 
-    internal void Step(float dt)
+    bool sorted;
+    int sortedLive, sortedHierarchy;
+
+    void Sort()
     {
-        if (bodyOf.Length < colliders.Count)
-        {
-            int n = Math.Max(colliders.Count, bodyOf.Length * 2);
-            bodyOf = new RigidBody?[n]; minOf = new Vector3[n]; maxOf = new Vector3[n];
-        }
         solids.Clear(); movers.Clear(); triggers.Clear(); probes.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -81,6 +81,22 @@ public sealed class Physics
             if (!c.IsTrigger && c.IsSolid && body is { IsKinematic: false }) movers.Add(c);
             if (c.MeetsTriggers && (!c.IsTrigger || body != null)) probes.Add(c);
         }
+        sorted = true;
+        sortedLive = SceneObject.LiveStamp;
+        sortedHierarchy = SceneObject.HierarchyStamp;
+    }
+
+    internal void Step(float dt)
+    {
+        if (bodyOf.Length < colliders.Count)
+        {
+            int n = Math.Max(colliders.Count, bodyOf.Length * 2);
+            bodyOf = new RigidBody?[n]; minOf = new Vector3[n]; maxOf = new Vector3[n];
+            sorted = false;
+        }
+        // which colliders take part, and as what, changes only when something is switched,
+        // (de)activated, removed, added or moved to another parent
+        if (!sorted || sortedLive != SceneObject.LiveStamp || sortedHierarchy != SceneObject.HierarchyStamp) Sort();
 
         // move bodies
         for (int i = 0; i < bodies.Count; i++)
@@ -96,6 +112,7 @@ public sealed class Physics
         for (int i = 0; i < solids.Count; i++) { var s = solids[i]; (minOf[s.Index], maxOf[s.Index]) = s.WorldBounds(); }
         for (int pass = 0; pass < 2; pass++)
         {
+            bool pushed = false;
             for (int mi = 0; mi < movers.Count; mi++)
             {
                 var m = movers[mi];
@@ -132,10 +149,12 @@ public sealed class Physics
                     }
                     var mover = bodyOf[m.Index]!.Owner;
                     mover.Position += push;
+                    pushed = true;
                     center += push;
                     mmin += push; mmax += push;
                 }
             }
+            if (!pushed) break; // a second pass would find the same: nothing
         }
 
         // triggers

@@ -136,7 +136,7 @@ public sealed class Scene
             FlushCreates();
         }
         toStart.RemoveAll(static b => b.Started || b.Removed);
-        Particles.Advance(dt);
+        Particles.Advance(DeltaTime);
 
         // each frame
         int n = behaviours.Count;
@@ -312,6 +312,7 @@ public sealed class Scene
     {
         if (obj.IsDestroyed) return;
         removedAny = true;
+        SceneObject.LiveChanged();
         if (obj.Parent != null) { obj.Parent.ChildList.Remove(obj); obj.SetParentRaw(null); }
         else RemoveRoot(obj);
         obj.ForEachInTree(static o =>

@@ -70,6 +70,7 @@ public sealed class SceneObject
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
+        LiveChanged();
         bool was = ActiveInHierarchy;
         activeSelf = value;
         bool now = ActiveInHierarchy;
@@ -226,6 +227,11 @@ public sealed class SceneObject
     /// <summary>Bumped whenever an object changes parent or gains a rigid body (colliders look their body up again).</summary>
     internal static int HierarchyStamp;
 
+    /// <summary>Bumped whenever something that decides which colliders take part may have changed (activity, removal, switches).</summary>
+    internal static int LiveStamp;
+
+    internal static void LiveChanged() => LiveStamp++;
+
     /// <summary>World position.</summary>
     public Vector3 Position
     {
@@ -302,7 +308,11 @@ public sealed class SceneObject
         Moved();
         HierarchyStamp++;
     }
-    internal void SetActiveRaw(bool v) => activeSelf = v;
+    internal void SetActiveRaw(bool v)
+    {
+        activeSelf = v;
+        LiveChanged();
+    }
 
     /// <summary>Makes a removed copy look like a fresh copy of its template again (same tree shape).</summary>
     internal bool ReviveFrom(SceneObject template)
@@ -319,6 +329,7 @@ public sealed class SceneObject
         Opacity = template.Opacity;
         IsDestroyed = false;
         PendingDestroy = false;
+        LiveChanged();
         Scene = null;
         Id = 0;
         for (int i = 0; i < components.Count; i++)
