@@ -41,6 +41,7 @@ public static class Program
         platform.Log.Sink = line => Console.Error.WriteLine($"skillet: {line}");
         var settings = Os.SettingsFiles.Load(platform.Log, Os.ConfigFolder.Resolve());
         platform.ApplicationId = settings.ApplicationId;
+        Net.PromotionServices.Install(platform, settings);
         if (!options.Headless)
         {
             platform.UrlOpener = new Os.SystemUrlOpener(platform.Log);

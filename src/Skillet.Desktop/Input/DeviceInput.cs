@@ -59,11 +59,18 @@ public sealed class DeviceInput
         pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
         Mouse(scene, view);
+        // the open promotion panel takes the keys and gamepads for itself
+        promotionScene = scene;
+        if (promotion.Apply(wasPressed ??= WasPressed, findInScene ??= name => Find(promotionScene, name))) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(scene, seats[i]);
         if (WasPressed(KeyboardKey.Space)) StartOrRestart(scene);
     }
 
     readonly HashSet<KeyboardKey> pressed = new();
+    readonly PromotionInput promotion = new();
+    Scene? promotionScene;
+    Func<KeyboardKey, bool>? wasPressed;
+    Func<string, SceneObject?>? findInScene;
 
     bool WasPressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
 

@@ -9,7 +9,7 @@ static class Executable
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "skillet.dll");
 
-    public static Result Run(IEnumerable<string> args, string? stdin = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, string? stdin = null, int timeoutSeconds = 120, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -20,6 +20,7 @@ static class Executable
             WorkingDirectory = Path.GetTempPath(),
         };
         start.ArgumentList.Add(Dll);
+        if (environment != null) foreach (var (k, v) in environment) start.Environment[k] = v;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
