@@ -65,6 +65,9 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     /// <summary>Thrown out of a frame to end the run (time is up, the window was closed, Ctrl+C).</summary>
     public sealed class End : Exception;
 
+    /// <summary>The driver of a run: the seat port and the run's input sources.</summary>
+    public GameDriver Driver(Scene scene) => new(scene);
+
     public bool TimeIsUp(Scene scene) => Options.ExitAfter is { } t && scene.Time >= t - 1e-6;
 
     /// <summary>Runs the script (file or standard input) against the driver; returns the exit code.</summary>
@@ -93,7 +96,7 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     public int Headless()
     {
         var scene = Skillet.Game.SkilletGame.Create(Platform, Settings);
-        var driver = new GameDriver(scene);
+        var driver = Driver(scene);
         using var sound = new Audio.SoundPump(Platform.Mixer, device: null, Options.AudioOut);
         if (Options.Screenshot != null) Console.Error.WriteLine("skillet: note: --screenshot ignored, there is no window in a headless run");
 

@@ -13,36 +13,49 @@ namespace Skillet.Desktop.Input;
 /// <item>mouse: a click presses the topmost pressable button under the pointer; a press anywhere else
 /// in a seat's quarter of the screen starts that seat's floating joystick, dragging steers it;</item>
 /// <item>keyboard: one key group per seat (see <see cref="Bindings"/>): movement keys hold the
-/// joystick in one of eight directions, the others press the seat's action, join and switch-team
+/// joystick in one of eight directions (straight up or down leans a hair toward the side last
+/// pushed, see <see cref="Joystick.OffVertical"/>), the others press the seat's action, join and switch-team
 /// buttons; Space presses start, or restart when start cannot be pressed;</item>
 /// <item>gamepads (polled every frame, so they can come and go): gamepad n plays seat
 /// <see cref="Bindings.GamepadSeats"/>[n].</item>
 /// </list>
 /// A key or stick steers a joystick only while it is pushed, then lets it go.
 /// </summary>
-public sealed class DeviceInput
+public sealed class DeviceInput : ISeatInputSource
 {
     const float StickDeadZone = 0.2f;
     const int MaxGamepads = 4;
 
-    sealed class SeatInput
+    sealed class SeatKeys
     {
-        public required string Seat;
+        public required int Seat;
         public required KeyboardKey Up, Left, Down, Right, Action, Join, Switch;
         public bool Steering; // a key or stick holds the joystick
+        public float Side = 1f; // the side last pushed, for pushes straight up or down
     }
 
-    readonly SeatInput[] seats;
+    /// <summary>Which keys are held now (raylib's keyboard, or a test's).</summary>
+    public interface IHeldKeys
+    {
+        bool IsDown(KeyboardKey key);
+    }
+
+    sealed class RaylibKeys : IHeldKeys
+    {
+        public static readonly RaylibKeys Instance = new();
+        public bool IsDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    }
+
+    readonly SeatKeys[] seats;
     readonly List<Widget> widgets = new();
-    readonly Dictionary<string, SceneObject> found = new();
-    int foundForLoad = -1;
-    Joystick? dragged;
+    int loadCount = -1;
+    int dragged = -1;   // the seat whose joystick the mouse drags
 
     public DeviceInput()
     {
-        seats = Bindings.Keys.Select(k => new SeatInput
+        seats = Bindings.Keys.Select(k => new SeatKeys
         {
-            Seat = k.Seat,
+            Seat = Game.Automation.SeatInput.SeatIndex(k.Seat),
             Up = Key(k.Up), Left = Key(k.Left), Down = Key(k.Down), Right = Key(k.Right),
             Action = Key(k.Action), Join = Key(k.Join), Switch = Key(k.Switch),
         }).ToArray();
@@ -51,52 +64,61 @@ public sealed class DeviceInput
     public static KeyboardKey Key(string name) =>
         Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var k) ? k : throw new ArgumentException($"unknown key '{name}'");
 
-    /// <summary>Applies this frame's device input to the scene (call inside the input phase).</summary>
-    public void Apply(Scene scene, ScreenView view)
+    /// <summary>The screen mapping for mouse positions; set before each frame.</summary>
+    public ScreenView View { get; set; }
+
+    /// <summary>Applies this frame's device input through the seat port (call inside the input phase).</summary>
+    public void Apply(Game.Automation.SeatInput port)
     {
-        if (foundForLoad != scene.LoadCount) { found.Clear(); foundForLoad = scene.LoadCount; dragged = null; }
+        if (loadCount != port.LoadCount) { loadCount = port.LoadCount; dragged = -1; }
         // a key tapped faster than a frame is still in raylib's queue though already up again
         pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
-        Mouse(scene, view);
+        Mouse(port);
         // the open promotion panel takes the keys and gamepads for itself
-        promotionScene = scene;
-        if (promotion.Apply(wasPressed ??= WasPressed, findInScene ??= name => Find(promotionScene, name))) return;
-        for (int i = 0; i < seats.Length; i++) Keyboard(scene, seats[i]);
-        if (WasPressed(KeyboardKey.Space)) StartOrRestart(scene);
+        promotionPort = port;
+        if (promotion.Apply(wasPressed ??= WasPressed, findControl ??= FindControl)) return;
+        for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
+        if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
     }
 
     readonly HashSet<KeyboardKey> pressed = new();
     readonly PromotionInput promotion = new();
-    Scene? promotionScene;
+    Game.Automation.SeatInput? promotionPort;
     Func<KeyboardKey, bool>? wasPressed;
-    Func<string, SceneObject?>? findInScene;
+    Func<string, SceneObject?>? findControl;
+
+    SceneObject? FindControl(string name)
+    {
+        try { return promotionPort?.Find(name); }
+        catch (Game.Automation.ScriptException) { return null; }
+    }
 
     bool WasPressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
 
     // ---- mouse -----------------------------------------------------------------------------
 
-    void Mouse(Scene scene, ScreenView view)
+    void Mouse(Game.Automation.SeatInput port)
     {
-        var p = view.ToCanvas(Raylib.GetMousePosition());
+        var p = View.ToCanvas(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            var button = TopmostButton(scene, p);
+            var button = TopmostButton(port.Scene, p);
             if (button != null) button.Press();
-            else if (SeatAt(scene, p) is { } stick)
+            else if (port.SeatAt(p) is var seat and >= 0)
             {
-                dragged = stick;
-                stick.TouchDown(p);
+                dragged = seat;
+                port.TouchDown(seat, p);
             }
         }
-        if (dragged != null)
+        if (dragged >= 0)
         {
-            if (dragged.Owner.IsDestroyed || !Raylib.IsMouseButtonDown(MouseButton.Left))
+            if (!Raylib.IsMouseButtonDown(MouseButton.Left))
             {
-                if (!dragged.Owner.IsDestroyed) dragged.Release();
-                dragged = null;
+                if (!IsSteered(dragged)) port.Release(dragged);
+                dragged = -1;
             }
-            else if (!IsSteered(dragged)) dragged.TouchMove(p);
+            else if (!IsSteered(dragged)) port.TouchMove(dragged, p);
         }
     }
 
@@ -111,41 +133,40 @@ public sealed class DeviceInput
         return null;
     }
 
-    /// <summary>The joystick of the seat whose quarter of the screen holds the point.</summary>
-    Joystick? SeatAt(Scene scene, Vector2 p)
+    bool IsSteered(int seat)
     {
-        var canvas = scene.Canvas;
-        bool left = p.X < canvas.X / 2, top = p.Y < canvas.Y / 2;
-        foreach (var s in seats)
-        {
-            var o = Find(scene, "J" + s.Seat);
-            if (o == null || !o.ActiveInHierarchy || o.GetComponent<Joystick>() is not { } stick) continue;
-            var w = o.GetComponent<Widget>();
-            if (w == null) continue;
-            var at = w.ScreenPosition;
-            if ((at.X < canvas.X / 2) == left && (at.Y < canvas.Y / 2) == top) return stick;
-        }
-        return null;
-    }
-
-    bool IsSteered(Joystick stick)
-    {
-        foreach (var s in seats) if (s.Steering && ReferenceEquals(Find(stick.Scene, "J" + s.Seat)?.GetComponent<Joystick>(), stick)) return true;
+        foreach (var s in seats) if (s.Steering && s.Seat == seat) return true;
         return false;
     }
 
     // ---- keyboard and gamepads -------------------------------------------------------------
 
-    void Keyboard(Scene scene, SeatInput s)
+    /// <summary>
+    /// Steers every seat's joystick from the held movement keys alone (no gamepads, no presses):
+    /// the keyboard half of <see cref="Apply"/>, for callers that bring their own key state.
+    /// </summary>
+    public void Steer(Game.Automation.SeatInput port, IHeldKeys keys)
+    {
+        if (loadCount != port.LoadCount) { loadCount = port.LoadCount; dragged = -1; }
+        for (int i = 0; i < seats.Length; i++) SteerSeat(port, seats[i], KeyVector(seats[i], keys));
+    }
+
+    /// <summary>The direction a seat's movement keys hold: one of eight, or zero.</summary>
+    static Vector2 KeyVector(SeatKeys s, IHeldKeys keys)
     {
         var v = new Vector2(
-            (Raylib.IsKeyDown(s.Right) ? 1 : 0) - (Raylib.IsKeyDown(s.Left) ? 1 : 0),
-            (Raylib.IsKeyDown(s.Up) ? 1 : 0) - (Raylib.IsKeyDown(s.Down) ? 1 : 0));
-        if (v != Vector2.Zero) v = Vector2.Normalize(v);
+            (keys.IsDown(s.Right) ? 1 : 0) - (keys.IsDown(s.Left) ? 1 : 0),
+            (keys.IsDown(s.Up) ? 1 : 0) - (keys.IsDown(s.Down) ? 1 : 0));
+        return v == Vector2.Zero ? v : Vector2.Normalize(v);
+    }
+
+    void Keyboard(Game.Automation.SeatInput port, SeatKeys s)
+    {
+        var v = KeyVector(s, RaylibKeys.Instance);
         bool action = WasPressed(s.Action), join = WasPressed(s.Join), change = WasPressed(s.Switch);
         bool start = false;
 
-        int pad = Array.IndexOf(Bindings.GamepadSeats, s.Seat);
+        int pad = Array.IndexOf(Bindings.GamepadSeats, Game.Automation.SeatInput.SeatNames[s.Seat]);
         if (pad >= 0 && pad < MaxGamepads && Raylib.IsGamepadAvailable(pad))
         {
             var stick = StickVector(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
@@ -156,20 +177,22 @@ public sealed class DeviceInput
             start = Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight);
         }
 
-        var joystick = Find(scene, "J" + s.Seat)?.GetComponent<Joystick>();
-        if (joystick != null)
+        SteerSeat(port, s, v);
+        if (action) port.Act(s.Seat);
+        if (join) port.JoinOrLeave(s.Seat);
+        if (change) port.SwitchTeam(s.Seat);
+        if (start) port.StartOrRestart();
+    }
+
+    /// <summary>Holds the seat's joystick at a key or stick direction (never exactly vertical), or lets it go.</summary>
+    void SteerSeat(Game.Automation.SeatInput port, SeatKeys s, Vector2 v)
+    {
+        if (v != Vector2.Zero) { port.Hold(s.Seat, Joystick.OffVertical(v, ref s.Side)); s.Steering = true; }
+        else if (s.Steering)
         {
-            if (v != Vector2.Zero) { joystick.Hold(v); s.Steering = true; }
-            else if (s.Steering)
-            {
-                s.Steering = false;
-                if (!ReferenceEquals(joystick, dragged)) joystick.Release();
-            }
+            s.Steering = false;
+            if (dragged != s.Seat) port.Release(s.Seat);
         }
-        if (action) Press(scene, "B" + s.Seat);
-        if (join) Press(scene, "Select" + s.Seat + "Player");
-        if (change) Press(scene, "Change" + s.Seat + "Player");
-        if (start) StartOrRestart(scene);
     }
 
     /// <summary>A gamepad stick with a round dead zone: exactly zero near the centre, rescaled beyond it.</summary>
@@ -180,22 +203,5 @@ public sealed class DeviceInput
         if (!float.IsFinite(len) || len < StickDeadZone) return Vector2.Zero;
         float scaled = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
         return v / len * scaled;
-    }
-
-    void StartOrRestart(Scene scene)
-    {
-        if (Find(scene, "startButton")?.GetComponent<Button>() is { Pressable: true } start) start.Press();
-        else Press(scene, "restartButton");
-    }
-
-    void Press(Scene scene, string name) => Find(scene, name)?.GetComponent<Button>()?.Press();
-
-    SceneObject? Find(Scene? scene, string name)
-    {
-        if (scene == null) return null;
-        if (found.TryGetValue(name, out var o) && o is { IsDestroyed: false }) return o;
-        o = scene.Find(name, includeInactive: true);
-        if (o != null) found[name] = o;
-        return o;
     }
 }

@@ -6,16 +6,25 @@ namespace Skillet.Game.Automation;
 /// <summary>
 /// Plays the game the way a player would: presses controls by name, holds seat joysticks, presses
 /// seat action buttons, and advances time in fixed steps. Scripts, tests and benchmarks use it.
+/// Everything it does to the controls goes through the scene's <see cref="SeatInput"/>; the input
+/// <see cref="Sources"/> (computer cooks, for one) add theirs at the input phase of every frame.
 /// </summary>
 public sealed class GameDriver
 {
-    public static readonly string[] SeatNames = { "LD", "LU", "RD", "RU" };
+    public static string[] SeatNames => SeatInput.SeatNames;
 
     public GameDriver(Scene scene, float step = SkilletGame.FixedStep)
     {
         Scene = scene;
         Step = step;
+        Input = new SeatInput(scene);
     }
+
+    /// <summary>The port through which the driver and its sources touch the seats' controls.</summary>
+    public SeatInput Input { get; }
+
+    /// <summary>Further input applied at the input phase of every frame, in order.</summary>
+    public List<ISeatInputSource> Sources { get; } = new();
 
     public static GameDriver Start(int seed = 1)
     {
@@ -41,37 +50,53 @@ public sealed class GameDriver
     /// <summary>Clicks the control as the mouse would; an inactive or untouchable one ignores it.</summary>
     public bool Press(string name)
     {
-        var o = Obj(name);
-        var b = o.GetComponent<Button>() ?? throw new ScriptException($"'{name}' is not a button");
+        // an unknown name, or one that is no button, fails before the frame
+        if (Input.Find(name).GetComponent<Button>() == null) throw new ScriptException($"'{name}' is not a button");
         bool taken = false;
-        Frame(() => taken = b.Press());
+        Frame(() => taken = Input.Press(name));
         return taken;
     }
 
     /// <summary>Holds a seat's joystick at (x, y) until changed; (0, 0) releases it.</summary>
-    public void Stick(string seat, float x, float y) =>
-        SeatJoystick(seat).Get<Joystick>().Hold(new Vector2(x, y));
+    public void Stick(string seat, float x, float y)
+    {
+        int i = SeatInput.CheckSeat(seat);
+        if (Input.JoystickObject(i) == null) throw new ScriptException($"unknown object 'J{seat}'");
+        Input.Hold(i, new Vector2(x, y));
+    }
 
     /// <summary>Presses a seat's action button once (takes one frame).</summary>
     public bool Action(string seat)
     {
-        var b = SeatButton(seat).Get<Button>();
+        int i = SeatInput.CheckSeat(seat);
+        if (Input.ActionObject(i) == null) throw new ScriptException($"unknown object 'B{seat}'");
         bool taken = false;
-        Frame(() => taken = b.Press());
+        Frame(() => taken = Input.Act(i));
         return taken;
     }
 
-    public SceneObject SeatJoystick(string seat) => Obj("J" + CheckSeat(seat));
-    public SceneObject SeatButton(string seat) => Obj("B" + CheckSeat(seat));
+    public SceneObject SeatJoystick(string seat) =>
+        Input.JoystickObject(SeatInput.CheckSeat(seat)) ?? throw new ScriptException($"unknown object 'J{seat}'");
 
-    static string CheckSeat(string seat) =>
-        Array.IndexOf(SeatNames, seat) >= 0 ? seat : throw new ScriptException($"unknown seat '{seat}' (LD, LU, RD or RU)");
+    public SceneObject SeatButton(string seat) =>
+        Input.ActionObject(SeatInput.CheckSeat(seat)) ?? throw new ScriptException($"unknown object 'B{seat}'");
 
-    /// <summary>Runs one frame, with optional input at its input phase.</summary>
+    Action? frameInput;
+    Action? inputPhase;
+
+    /// <summary>Runs one frame, with optional input at its input phase (after the sources').</summary>
     public void Frame(Action? input = null)
     {
-        Scene.Step(Step, input);
+        frameInput = input;
+        Scene.Step(Step, inputPhase ??= InputPhase);
+        frameInput = null;
         AfterFrame?.Invoke();
+    }
+
+    void InputPhase()
+    {
+        for (int i = 0; i < Sources.Count; i++) Sources[i].Apply(Input);
+        frameInput?.Invoke();
     }
 
     public void Frames(int n)
@@ -98,6 +123,13 @@ public sealed class GameDriver
     }
 
     public string Dump() => StateDump.ToJson(Scene);
+}
+
+/// <summary>Something that plays seats each frame through the port (a computer cook, a device).</summary>
+public interface ISeatInputSource
+{
+    /// <summary>Called in the input phase of every frame.</summary>
+    void Apply(SeatInput input);
 }
 
 public sealed class ScriptException : Exception

@@ -158,8 +158,11 @@ public sealed class ScriptRunner
             throw new ScriptException($"'{words[0]}' takes {n} argument{(n == 1 ? "" : "s")}, got {words.Length - 1}");
     }
 
-    static string Seat(string s) =>
-        Array.IndexOf(GameDriver.SeatNames, s) >= 0 ? s : throw new ScriptException($"unknown seat '{s}' (LD, LU, RD or RU)");
+    static string Seat(string s)
+    {
+        SeatInput.CheckSeat(s);
+        return s;
+    }
 
     static float Real(string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)

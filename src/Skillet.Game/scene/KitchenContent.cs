@@ -10,65 +10,17 @@ namespace Skillet.Game.Content;
 /// </summary>
 static class KitchenContent
 {
-    /// <summary>
-    /// The blue kitchen seen from above. Column 0 stands against the outer wall (−x), the last
-    /// column is the lane along the counter; row 0 is the far end (+z). Supplies, drinks and the
-    /// cup covers line the far wall, the pans the outer wall, the plates and boards stand on an
-    /// island in the middle, bin, potatoes and fryer along the near wall; the corners, where the
-    /// seats' controls sit on the screen, hold plain worktop. Stations:
-    /// E egg box, M meat box, C cup box, D drink machine, S cup-cover station, P pan, X bin,
-    /// B bread box, T potato box, K cutting board, F fryer, L plate; # plain worktop.
-    /// Floor: . floor (named after the station it faces, else plain), , the "empty" floor,
-    /// o an order-table block (counter slots 0..3 from the top, placed at the slot's z).
-    /// Stations of one kind are numbered in reading order (the first P is pan 1).
-    /// </summary>
-    static readonly string[] Map =
-    {
-        "#EMBCDDS",
-        "#.......",
-        "P......o",
-        "P.,LK,.o",
-        "P.,KL,.o",
-        "#......o",
-        "#......,",
-        "###XTF##",
-    };
-
-    /// <summary>Where each seat slot's cook (LD, RD, LU, RU) stands at load, as map cells (column, row).</summary>
-    static readonly (int Col, int Row)[] CookCells = { (2, 6), (6, 6), (2, 5), (5, 2) };
+    // The map, its cells and the names of its floor blocks: KitchenMap.
+    static IReadOnlyList<string> Map => KitchenMap.Map;
 
     static readonly string[] SlotSeats = { "LD", "RD", "LU", "RU" };
 
-    public const float Cell = 1.15f;
+    public const float Cell = KitchenMap.Cell;
     const float Tile = 1.0f;              // floor tiles and their trigger volumes, smaller than a cell
     const float WallThickness = 0.4f, WallHeight = 1.3f;
     static float LaneX => Layout.KitchenInnerX + Cell / 2f;
-    static int Columns => Map[0].Length;
-    static int Rows => Map.Length;
-
-    /// <summary>The blue kitchen's x of a map column (the red kitchen uses −x).</summary>
-    public static float ColumnX(int col) => -(LaneX + (Columns - 1 - col) * Cell);
-
-    /// <summary>The z of a map row.</summary>
-    public static float RowZ(int row) => (Rows - 1) * Cell / 2f - row * Cell;
-
-    /// <summary>The name of the floor block in front of each kind of station, and the station's own name.</summary>
-    static (string Block, string Station) Names(char kind, int n) => kind switch
-    {
-        'E' => ("GroundBlockEggA", "eggBox"),
-        'M' => ("GroundBlockMeatA", "meatBox"),
-        'C' => ("GroundBlockCupA", "cupBox"),
-        'D' => ("GroundBlockDrinkMachineA" + n, "drinkMachineA" + n),
-        'S' => ("GroundBlockCupCover", "cupCover"),
-        'P' => ("GroundBlockPanA" + n, "panA" + n),
-        'X' => ("GroundBlockBinA", "bin"),
-        'B' => ("GroundBlockBreadA", "breadBox"),
-        'T' => ("GroundBlockPotato", "potatoBox"),
-        'K' => ("GroundBlockCuttingBoardA" + n, "cuttingBoardA" + n),
-        'F' => ("GroundBlockFriedMachineA", "friedMachineA"),
-        'L' => ("GroundBlockPlaneA" + n, "planeA" + n),
-        _ => throw new ArgumentException($"unknown station '{kind}'"),
-    };
+    static int Columns => KitchenMap.Columns;
+    static int Rows => KitchenMap.Rows;
 
     sealed class Kitchen
     {
@@ -160,7 +112,7 @@ static class KitchenContent
         var resting = side == "A" ? look.GroundBlockA : look.GroundBlockB;
 
         // what each floor cell is called: the station it faces, or plain floor
-        var floorNames = new Dictionary<(int, int), string>();
+        var floorNames = KitchenMap.FloorNames();
         var counts = new Dictionary<char, int>();
         int orderSlot = 0;
         for (int row = 0; row < Rows; row++)
@@ -169,9 +121,8 @@ static class KitchenContent
             char c = Map[row][col];
             if (c is '.' or ',' or 'o' or '#') continue;
             int n = counts[c] = counts.GetValueOrDefault(c) + 1;
-            var (block, stationName) = Names(c, n);
-            var front = FrontOf(col, row);
-            if (!floorNames.TryAdd(front, block)) throw new InvalidOperationException($"two stations face cell {front}");
+            var (_, stationName) = KitchenMap.Names(c, n);
+            var front = KitchenMap.FrontOf(col, row);
             float yaw = YawToward(front.Item1 - col, front.Item2 - row, kitchen.Mirror);
             var station = BuildStation(models, look, c, stationName);
             station.LocalPosition = Point(kitchen, col, row, Layout.FloorY);
@@ -206,20 +157,6 @@ static class KitchenContent
         return kitchen;
     }
 
-    /// <summary>The floor cell in front of a station: its one neighbour that is floor.</summary>
-    static (int, int) FrontOf(int col, int row)
-    {
-        (int, int)? found = null;
-        foreach (var (dc, dr) in new[] { (0, 1), (0, -1), (1, 0), (-1, 0) })
-        {
-            int c = col + dc, r = row + dr;
-            if (c < 0 || r < 0 || c >= Columns || r >= Rows || Map[r][c] != '.') continue;
-            if (found != null) throw new InvalidOperationException($"station at ({col}, {row}) faces two floor cells");
-            found = (c, r);
-        }
-        return found ?? throw new InvalidOperationException($"station at ({col}, {row}) faces no floor cell");
-    }
-
     /// <summary>The yaw that turns a station's front (local −z) toward a map neighbour.</summary>
     static float YawToward(int dCol, int dRow, float mirror)
     {
@@ -230,8 +167,7 @@ static class KitchenContent
         return dx > 0 ? -90f : 90f;
     }
 
-    static Vector3 Point(Kitchen kitchen, int col, int row, float y) =>
-        new(kitchen.Mirror < 0 ? ColumnX(col) : -ColumnX(col), y, RowZ(row));
+    static Vector3 Point(Kitchen kitchen, int col, int row, float y) => KitchenMap.Point(kitchen.Side, col, row, y);
 
     static SceneObject FloorBlock(string name, string tag, Material resting, Vector3 at, float size, float depth = 1.0f)
     {
@@ -279,7 +215,7 @@ static class KitchenContent
         return sample;
     }
 
-    static bool IsFloor(char c) => c is '.' or ',' or 'o';
+    static bool IsFloor(char c) => KitchenMap.IsFloor(c);
 
     /// <summary>
     /// Makes the station and worktop cells solid with as few boxes as possible: runs of cells along a
@@ -362,7 +298,7 @@ static class KitchenContent
     static SceneObject BuildCook(SceneParts parts, Kitchen kitchen, int slot, KitchenLook look, SceneObject trail)
     {
         var cook = KitchenCooks.Cook("Player" + kitchen.Side + (slot + 1), look, kitchen.Side == "A" ? look.TeamBlue : look.TeamRed);
-        var (col, row) = CookCells[slot];
+        var (col, row) = KitchenMap.CookCells[slot];
         cook.LocalPosition = Point(kitchen, col, row, Layout.CharacterY);
         cook.LocalEuler = new Vector3(0, 1f, 0);
         cook.AddComponent(new playerScript { walkingTrail = trail });

@@ -2,6 +2,8 @@ using System.Numerics;
 using Skillet.Engine;
 using Skillet.Game;
 using Skillet.Game.Automation;
+using Skillet.Game.Computer;
+using Skillet.Game.Content;
 
 namespace Skillet.Tests.Kitchen;
 
@@ -104,10 +106,11 @@ sealed class KitchenPlay
     /// <summary>Walks toward a neighbouring block until the cook has left the one it stands on.</summary>
     public void StepOff(string seat)
     {
-        var from = BlockUnder(seat);
-        var next = Blocks(seat).Find(b => b != from && Flat(b.Position - from.Position) < 1.4f)!;
-        var to = Vector2.Normalize(new Vector2(next.Position.X - from.Position.X, next.Position.Z - from.Position.Z));
-        var stick = StickFor(to);
+        var side = Side(seat);
+        int from = FloorRoutes.Nearest(side, Flat(Cook(seat).Position));
+        int next = FloorRoutes.Neighbours[from][0];
+        var to = Vector2.Normalize(KitchenMap.Floor[next].XZ(side) - KitchenMap.Floor[from].XZ(side));
+        var stick = Steering.StickFor(to);
         D.Stick(seat, stick.X, stick.Y);
         D.Until(() => Player(seat).TargetItems == "0", 2);
         D.Stick(seat, 0, 0);
@@ -121,23 +124,29 @@ sealed class KitchenPlay
     {
         if (Player(seat).TargetItems == blockName) yield break;
         var cook = Cook(seat);
-        var blocks = Blocks(seat);
-        var target = Nearest(blocks.FindAll(b => b.Name == blockName), cook.Position);
-        var start = Nearest(blocks, cook.Position);
-        var route = Route(blocks, start, target);
+        var side = Side(seat);
+        var floor = KitchenMap.Floor;
+        int start = FloorRoutes.Nearest(side, Flat(cook.Position));
+        int target = -1;
+        for (int i = 0; i < floor.Count; i++)
+            if (floor[i].Name == blockName && (target < 0 || Vector2.Distance(floor[i].XZ(side), Flat(cook.Position)) < Vector2.Distance(floor[target].XZ(side), Flat(cook.Position))))
+                target = i;
+        if (target < 0) throw new ArgumentException($"no floor block '{blockName}'");
+        var route = new List<int>();
+        FloorRoutes.Route(start, target, route);
         // a cook already standing on the block when the match began has not entered it yet: step off and back
-        if (route.Count == 1) route.Insert(0, blocks.Find(b => b != start && Flat(b.Position - start.Position) < 1.4f)!);
+        if (route.Count == 1) route.Insert(0, FloorRoutes.Neighbours[start][0]);
         foreach (var waypoint in route)
         {
-            var point = new Vector2(waypoint.Position.X, waypoint.Position.Z);
+            var point = floor[waypoint].XZ(side);
             float within = waypoint == target ? 0.05f : 0.2f;
             for (int i = 0; ; i++)
             {
-                var to = point - new Vector2(cook.Position.X, cook.Position.Z);
+                var to = point - Flat(cook.Position);
                 if (to.Length() <= within) break;
-                if (i > 600) throw new InvalidOperationException($"{seat} did not reach {waypoint.Name}");
+                if (i > 600) throw new InvalidOperationException($"{seat} did not reach {floor[waypoint].Name}");
                 // two decimals are plenty for steering, and keep a recorded script short
-                var stick = StickFor(Vector2.Normalize(to));
+                var stick = Steering.StickFor(Vector2.Normalize(to));
                 Hold(seat, MathF.Round(stick.X, 2), MathF.Round(stick.Y, 2));
                 yield return null;
             }
@@ -190,7 +199,7 @@ sealed class KitchenPlay
             if (seats.Length == 1) recorder?.Flush();
             D.Frame(() =>
             {
-                foreach (var seat in seats) D.SeatButton(seat).Get<Button>().Press();
+                foreach (var seat in seats) D.Input.Act(SeatInput.SeatIndex(seat));
             });
             if (seats.Length == 1) recorder?.InsteadOfFrame("action " + seats[0]);
         }
@@ -199,54 +208,11 @@ sealed class KitchenPlay
     static SceneObject Nearest(List<SceneObject> blocks, Vector3 at)
     {
         SceneObject best = blocks[0];
-        foreach (var b in blocks) if (Flat(b.Position - at) < Flat(best.Position - at)) best = b;
+        foreach (var b in blocks) if (Flat(b.Position - at).Length() < Flat(best.Position - at).Length()) best = b;
         return best;
     }
 
-    static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
-
-    /// <summary>Breadth-first route over blocks that lie next to each other.</summary>
-    static List<SceneObject> Route(List<SceneObject> blocks, SceneObject from, SceneObject to)
-    {
-        var previous = new Dictionary<SceneObject, SceneObject?> { [from] = null };
-        var queue = new Queue<SceneObject>();
-        queue.Enqueue(from);
-        while (queue.Count > 0)
-        {
-            var b = queue.Dequeue();
-            if (b == to) break;
-            foreach (var n in blocks)
-                if (!previous.ContainsKey(n) && Flat(n.Position - b.Position) < 1.4f)
-                {
-                    previous[n] = b;
-                    queue.Enqueue(n);
-                }
-        }
-        var route = new List<SceneObject>();
-        for (SceneObject? b = to; b != null; b = previous[b]) route.Insert(0, b);
-        return route;
-    }
-
-    /// <summary>
-    /// The stick position that makes a cook walk along (dx, dz): the heading follows the stick's
-    /// y and the side of its x (x &gt; 0: yaw = 1 − 90·(y + 1); x &lt; 0: yaw = 1 + 90·(y + 1)).
-    /// </summary>
-    public static Vector2 StickFor(Vector2 direction)
-    {
-        // walking is −forward: (−sin yaw, −cos yaw)
-        float yaw = MathF.Atan2(-direction.X, -direction.Y) * 180f / MathF.PI;
-        float x, y;
-        if (yaw <= 1f && yaw >= -179f) { y = (1f - yaw) / 90f - 1f; x = 1f; }
-        else
-        {
-            if (yaw < 1f) yaw += 360f;
-            y = (yaw - 1f) / 90f - 1f;
-            x = -1f;
-        }
-        y = Math.Clamp(y, -1f, 1f);
-        float side = MathF.Max(0.02f, MathF.Sqrt(MathF.Max(0f, 0.98f - y * y)));
-        return new Vector2(x * side, y);
-    }
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>Presses the seat's action button once (one frame).</summary>
     public void Act(string seat) => Run(Press(seat));

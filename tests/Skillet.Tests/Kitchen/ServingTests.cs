@@ -1,5 +1,6 @@
 using Skillet.Engine;
 using Skillet.Game;
+using Skillet.Game.Automation;
 
 namespace Skillet.Tests.Kitchen;
 
@@ -130,9 +131,9 @@ public class ServingTests
         // the red team serves; in the same frame, before the customer can look, blue and a second red cook press too
         k.D.Frame(() =>
         {
-            k.D.SeatButton("RD").Get<Button>().Press();
-            k.D.SeatButton("LD").Get<Button>().Press();
-            k.D.SeatButton("RU").Get<Button>().Press();
+            k.D.Input.Act(SeatInput.SeatIndex("RD"));
+            k.D.Input.Act(SeatInput.SeatIndex("LD"));
+            k.D.Input.Act(SeatInput.SeatIndex("RU"));
         });
 
         Assert.Null(k.Held("RD"));

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Skillet.Engine;
+
+namespace Skillet.Game.Automation;
+
+/// <summary>
+/// The one way in for every seat's input. Devices, scripts, the automation driver and computer
+/// cooks say what a player did (hold a joystick direction, act, join or leave, switch team, start
+/// or restart, press a named control); only this port knows which scene controls that means, and
+/// it presses them exactly as a touch would (a control that is inactive, faded out or does not
+/// receive touches ignores it). Call it in the input phase of a frame.
+/// Seats are numbered as <see cref="SeatNames"/>; the controls are looked up once per scene load.
+/// </summary>
+public sealed class SeatInput
+{
+    public static readonly string[] SeatNames = { "LD", "LU", "RD", "RU" };
+
+    sealed class SeatControls
+    {
+        public SceneObject? Joystick, Action, Join, Switch;
+        public Joystick? Stick;
+        public Widget? StickWidget;
+        public Button? ActionButton, JoinButton, SwitchButton;
+    }
+
+    readonly SeatControls[] seats = new SeatControls[4];
+    readonly Dictionary<string, SceneObject> named = new();
+    Button? start, restart;
+    int loaded = -1;
+
+    public SeatInput(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    /// <summary>The seat's number, or −1 for a name that is no seat.</summary>
+    public static int SeatIndex(string seat) => Array.IndexOf(SeatNames, seat);
+
+    /// <summary>The seat's number; throws <see cref="ScriptException"/> for a name that is no seat.</summary>
+    public static int CheckSeat(string seat)
+    {
+        int i = SeatIndex(seat);
+        return i >= 0 ? i : throw new ScriptException($"unknown seat '{seat}' (LD, LU, RD or RU)");
+    }
+
+    // ---- what a player does -----------------------------------------------------------------
+
+    /// <summary>Holds the seat's joystick at (x, y) until changed; (0, 0) releases it.</summary>
+    public void Hold(int seat, Vector2 direction) => Seat(seat).Stick?.Hold(direction);
+
+    public void Release(int seat) => Seat(seat).Stick?.Release();
+
+    /// <summary>The seat's joystick direction as the cooks read it.</summary>
+    public Vector2 Direction(int seat) => Seat(seat).Stick?.Direction ?? Vector2.Zero;
+
+    /// <summary>Presses the seat's action button; returns whether the press was taken.</summary>
+    public bool Act(int seat) => Seat(seat).ActionButton?.Press() ?? false;
+
+    /// <summary>Presses the seat's join / leave button.</summary>
+    public bool JoinOrLeave(int seat) => Seat(seat).JoinButton?.Press() ?? false;
+
+    /// <summary>Presses the seat's switch-team button.</summary>
+    public bool SwitchTeam(int seat) => Seat(seat).SwitchButton?.Press() ?? false;
+
+    /// <summary>Presses the start button in the lobby, or the restart button after a match.</summary>
+    public bool StartOrRestart()
+    {
+        Refresh();
+        if (start is { Pressable: true }) return start.Press();
+        return restart?.Press() ?? false;
+    }
+
+    /// <summary>Whether the restart button would take a press now.</summary>
+    public bool CanRestart
+    {
+        get { Refresh(); return restart is { Pressable: true }; }
+    }
+
+    /// <summary>
+    /// Presses the control on the scene object NAME (a path like "menuBoard/nextButton" works).
+    /// Throws <see cref="ScriptException"/> for an unknown object or one that is not a button.
+    /// </summary>
+    public bool Press(string name)
+    {
+        var button = Find(name).GetComponent<Button>() ?? throw new ScriptException($"'{name}' is not a button");
+        return button.Press();
+    }
+
+    /// <summary>The object by name or path, active or not; throws <see cref="ScriptException"/> when unknown.</summary>
+    public SceneObject Find(string name)
+    {
+        Refresh();
+        if (named.TryGetValue(name, out var o) && !o.IsDestroyed) return o;
+        o = Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object '{name}'");
+        named[name] = o;
+        return o;
+    }
+
+    // ---- touches on a floating joystick -----------------------------------------------------
+
+    /// <summary>
+    /// The seat whose quarter of the screen holds the canvas point and whose joystick is in the
+    /// scene and active, or −1.
+    /// </summary>
+    public int SeatAt(Vector2 point)
+    {
+        var canvas = Scene.Canvas;
+        bool left = point.X < canvas.X / 2, top = point.Y < canvas.Y / 2;
+        for (int i = 0; i < seats.Length; i++)
+        {
+            var s = Seat(i);
+            if (s.Joystick is not { ActiveInHierarchy: true } || s.Stick == null || s.StickWidget == null) continue;
+            var at = s.StickWidget.ScreenPosition;
+            if ((at.X < canvas.X / 2) == left && (at.Y < canvas.Y / 2) == top) return i;
+        }
+        return -1;
+    }
+
+    public void TouchDown(int seat, Vector2 point) => Seat(seat).Stick?.TouchDown(point);
+    public void TouchMove(int seat, Vector2 point) => Seat(seat).Stick?.TouchMove(point);
+
+    /// <summary>How many times the scene has been loaded: touches and held keys end with a reload.</summary>
+    public int LoadCount => Scene.LoadCount;
+
+    // ---- lookups ----------------------------------------------------------------------------
+
+    SeatControls Seat(int seat)
+    {
+        Refresh();
+        return seats[seat];
+    }
+
+    void Refresh()
+    {
+        if (loaded == Scene.LoadCount) return;
+        loaded = Scene.LoadCount;
+        named.Clear();
+        for (int i = 0; i < seats.Length; i++)
+        {
+            string n = SeatNames[i];
+            var s = new SeatControls
+            {
+                Joystick = Scene.Find("J" + n, includeInactive: true),
+                Action = Scene.Find("B" + n, includeInactive: true),
+                Join = Scene.Find("Select" + n + "Player", includeInactive: true),
+                Switch = Scene.Find("Change" + n + "Player", includeInactive: true),
+            };
+            s.Stick = s.Joystick?.GetComponent<Joystick>();
+            s.StickWidget = s.Joystick?.GetComponent<Widget>();
+            s.ActionButton = s.Action?.GetComponent<Button>();
+            s.JoinButton = s.Join?.GetComponent<Button>();
+            s.SwitchButton = s.Switch?.GetComponent<Button>();
+            seats[i] = s;
+        }
+        start = Scene.Find("startButton", includeInactive: true)?.GetComponent<Button>();
+        restart = Scene.Find("restartButton", includeInactive: true)?.GetComponent<Button>();
+    }
+
+    /// <summary>The seat's joystick object (for tests and the state of a script).</summary>
+    public SceneObject? JoystickObject(int seat) => Seat(seat).Joystick;
+
+    /// <summary>The seat's action button object.</summary>
+    public SceneObject? ActionObject(int seat) => Seat(seat).Action;
+}
