@@ -4,7 +4,8 @@ using Skillet.Game;
 
 namespace Skillet.Tests.Promo;
 
-public class CustomAdsTests(PromoMedia media) : IClassFixture<PromoMedia>
+/// <summary>Which entries the panel takes, in which order, and once per run.</summary>
+public class CustomAdsOrderTests(PromoMedia media) : IClassFixture<PromoMedia>
 {
     PromoRig Rig(int seed = 1, string app = "com.skillet.partycooking") => new(media, seed, app);
 
@@ -65,6 +66,56 @@ public class CustomAdsTests(PromoMedia media) : IClassFixture<PromoMedia>
             Assert.DoesNotContain(rig.Server.Requests, r => r.StartsWith("/s/"));
         }
     }
+
+    [Fact]
+    public void The_panel_survives_a_restart_as_one_instance()
+    {
+        using var rig = Rig();
+        rig.List("A", "B");
+        var ads = rig.Start();
+        Ready(rig);
+        rig.Scene.Reload();
+        rig.Frames(3);
+        Assert.Single(rig.Scene.Roots, r => r.Name == Game.Content.PromotionPanel.RootName);
+        Assert.Same(ads, rig.Ads);
+        Assert.True(CustomAds.isLoad);
+        Assert.True(rig.Obj("promoButton").ActiveSelf);
+        Assert.Single(rig.Server.Requests, r => r.StartsWith("/GameData/"));
+    }
+
+    [Fact]
+    public void Without_a_list_host_the_panel_stays_idle_and_says_so_once()
+    {
+        var platform = new Platform(1);
+        var scene = SkilletGame.Create(platform);
+        for (int i = 0; i < 10; i++) scene.Step(SkilletGame.FixedStep);
+        scene.Reload();
+        for (int i = 0; i < 10; i++) scene.Step(SkilletGame.FixedStep);
+        Assert.Single(platform.Log.Lines, l => l == "promotion panel: no list host is set; the panel stays idle");
+        Assert.False(scene.Find("promoButton", includeInactive: true)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_ffmpeg_the_panel_says_so_once_and_fetches_nothing()
+    {
+        using var rig = Rig();
+        rig.List("A");
+        rig.Start(withVideo: false);
+        rig.For(0.3);
+        rig.Scene.Reload();
+        rig.For(0.2);
+        Assert.Single(rig.Platform.Log.Lines, l => l.Contains("no ffmpeg"));
+        Assert.Empty(rig.Server.Requests);
+        Assert.False(rig.Obj("promoButton").ActiveSelf);
+    }
+}
+
+/// <summary>The panel's layouts, playing, sound, volume, cross and store link.</summary>
+public class CustomAdsPlaybackTests(PromoMedia media) : IClassFixture<PromoMedia>
+{
+    PromoRig Rig(int seed = 1, string app = "com.skillet.partycooking") => new(media, seed, app);
+
+    static void Ready(PromoRig rig) => rig.Until(() => CustomAds.isLoad, "a video is ready");
 
     [Theory]
     [InlineData(true)]
@@ -197,6 +248,14 @@ public class CustomAdsTests(PromoMedia media) : IClassFixture<PromoMedia>
         rig2.Until(() => rig2.Obj("adsImage").Get<RawPicture>().Image != null, "the picture arrives");
         Assert.Equal((120, 40), (rig2.Obj("adsImage").Get<RawPicture>().Image!.Width, rig2.Obj("adsImage").Get<RawPicture>().Image!.Height));
     }
+}
+
+/// <summary>A bad list, hostile entries, files that do not decode.</summary>
+public class CustomAdsFaultTests(PromoMedia media) : IClassFixture<PromoMedia>
+{
+    PromoRig Rig(int seed = 1, string app = "com.skillet.partycooking") => new(media, seed, app);
+
+    static void Ready(PromoRig rig) => rig.Until(() => CustomAds.isLoad, "a video is ready");
 
     public static TheoryData<string, Reply, string> ListFaults => new()
     {
@@ -265,33 +324,5 @@ public class CustomAdsTests(PromoMedia media) : IClassFixture<PromoMedia>
         Assert.Contains(rig.Platform.Log.Lines, l => l.StartsWith("promotion panel: the video of entry 1 cannot play (not a video"));
         rig.Until(() => rig.Platform.Log.Lines.Any(l => l.StartsWith("promotion picture: not a picture")), "the bad picture is logged");
         Assert.Null(rig.Obj("adsImage").Get<RawPicture>().Image);
-    }
-
-    [Fact]
-    public void The_panel_survives_a_restart_as_one_instance()
-    {
-        using var rig = Rig();
-        rig.List("A", "B");
-        var ads = rig.Start();
-        Ready(rig);
-        rig.Scene.Reload();
-        rig.Frames(3);
-        Assert.Single(rig.Scene.Roots, r => r.Name == Game.Content.PromotionPanel.RootName);
-        Assert.Same(ads, rig.Ads);
-        Assert.True(CustomAds.isLoad);
-        Assert.True(rig.Obj("promoButton").ActiveSelf);
-        Assert.Single(rig.Server.Requests, r => r.StartsWith("/GameData/"));
-    }
-
-    [Fact]
-    public void Without_a_list_host_the_panel_stays_idle_and_says_so_once()
-    {
-        var platform = new Platform(1);
-        var scene = SkilletGame.Create(platform);
-        for (int i = 0; i < 10; i++) scene.Step(SkilletGame.FixedStep);
-        scene.Reload();
-        for (int i = 0; i < 10; i++) scene.Step(SkilletGame.FixedStep);
-        Assert.Single(platform.Log.Lines, l => l == "promotion panel: no list host is set; the panel stays idle");
-        Assert.False(scene.Find("promoButton", includeInactive: true)!.ActiveSelf);
     }
 }

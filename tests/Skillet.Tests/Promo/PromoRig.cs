@@ -84,7 +84,7 @@ sealed class PromoRig : IDisposable
 
     public static readonly HttpLimits Limits = new() { TextTimeout = TimeSpan.FromSeconds(2), PictureTimeout = TimeSpan.FromSeconds(5), VideoTimeout = TimeSpan.FromSeconds(5) };
 
-    public CustomAds Start(string? listHost = null)
+    public CustomAds Start(string? listHost = null, bool withVideo = true)
     {
         var settings = GameSettings.Shipped with
         {
@@ -95,7 +95,7 @@ sealed class PromoRig : IDisposable
         var tools = FfmpegTools.Find() ?? throw new InvalidOperationException("the promotion tests need ffmpeg (apt-get install ffmpeg)");
         var http = new HttpsClient(new[] { Server.Authority }, Limits, new FfmpegPictures(tools));
         Platform.Http = http;
-        Platform.Video = new FfmpegVideo(tools, http);
+        Platform.Video = withVideo ? new FfmpegVideo(tools, http) : null;
         Scene = SkilletGame.Create(Platform, settings);
         Frames(1);
         return Ads;
