@@ -39,7 +39,7 @@ public class PromoWindowTests(PromoMedia media) : IClassFixture<PromoMedia>
                 """);
 
             var run = Executable.Run(new[] { "--script", script.Path, "--seed", "1" },
-                environment: new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config.FullName });
+                setup: new Executable.Setup { Env = { ["XDG_CONFIG_HOME"] = config.FullName } });
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
             Assert.Contains("Play Custom Ad.", run.Err);
