@@ -1,93 +1,267 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Skillet.Engine;
 using Skillet.Game.Automation;
 
-// Plays a whole match headless with all four seats taken and every cook walking most of the time,
-// and reports how long one frame step takes, what it allocates and how often the collector runs.
-//   dotnet run -c Release --project benchmarks/Skillet.Bench [-- --matches N] [--write-script FILE]
-// --write-script writes the measured match as a script, so the same play can be timed in the
-// window: skillet --script FILE --stats
+// Skillet's speed and memory figures, each printed beside the goal it is held to.
+//   dotnet run -c Release --project benchmarks/Skillet.Bench [-- options]
+//   (no options)          step timing of whole four-seat matches with every cook walking, and the
+//                         same match replayed as a headless process from its script
+//   --matches N           measured matches (default 3, after one warm-up match)
+//   --write-script FILE   also keep the measured match's script (replay it with --seed 100)
+//   --restarts N          play N matches with restarts and print RSS and managed heap from match 5 on
+//   --window              also frame times in the window (needs a display: run under xvfb-run), lobby
+//                         and mid-match with four cooks walking, uncapped, at 1280×800
+//   --all                 everything: steps, the window and 200 matches with restarts
+//                         xvfb-run -a -s "-screen 0 1280x800x24" dotnet run -c Release --project benchmarks/Skillet.Bench -- --all
+// Exit code 0 when every goal holds, 1 when one does not.
 
-int matches = 1;
+int matches = 3, restarts = 0;
+bool window = false;
 string? scriptOut = null;
-for (int i = 0; i + 1 < args.Length; i += 2)
+for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--matches") matches = int.Parse(args[i + 1]);
-    else if (args[i] == "--write-script") scriptOut = args[i + 1];
-}
-var script = new System.Text.StringBuilder("# the benchmark's match: four seats, cooks walking most of the time\n");
-
-Console.WriteLine("warming up (one match) …");
-PlayMatch(seed: 1, measure: null, record: null);
-
-var stats = new List<(long Ticks, long Bytes)>();
-int[] gcBefore = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
-var wall = Stopwatch.StartNew();
-for (int m = 0; m < matches; m++) PlayMatch(seed: 100 + m, measure: stats, record: m == 0 ? script : null);
-wall.Stop();
-int[] gcAfter = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
-
-var micros = stats.Select(s => s.Ticks * 1e6 / Stopwatch.Frequency).OrderBy(t => t).ToArray();
-var bytes = stats.Select(s => s.Bytes).OrderBy(b => b).ToArray();
-double stepSeconds = micros.Sum() / 1e6;
-Console.WriteLine($"frames simulated:          {stats.Count} ({matches} match(es), 4 seats, cooks walking)");
-Console.WriteLine($"frames per second:         {stats.Count / stepSeconds:F0} (stepping only), {stats.Count / wall.Elapsed.TotalSeconds:F0} (with the script)");
-Console.WriteLine($"frame step, mean:          {micros.Average():F1} µs");
-Console.WriteLine($"frame step, median:        {micros[micros.Length / 2]:F1} µs");
-Console.WriteLine($"frame step, 99th pct:      {micros[(int)(micros.Length * 0.99)]:F1} µs");
-Console.WriteLine($"frame step, worst:         {micros[^1]:F1} µs");
-Console.WriteLine($"allocated per frame, mean: {bytes.Average():F0} bytes");
-Console.WriteLine($"allocated per frame, median: {bytes[bytes.Length / 2]} bytes");
-Console.WriteLine($"GC collections gen0/gen1/gen2: {gcAfter[0] - gcBefore[0]}/{gcAfter[1] - gcBefore[1]}/{gcAfter[2] - gcBefore[2]}");
-if (scriptOut != null)
-{
-    File.WriteAllText(scriptOut, script.ToString());
-    Console.WriteLine($"script of the match written to {scriptOut} (play it with --seed 100)");
-}
-
-static void PlayMatch(int seed, List<(long, long)>? measure, System.Text.StringBuilder? record)
-{
-    var d = GameDriver.Start(seed);
-    d.Frames(2);
-    record?.Append("frames 2\n");
-    foreach (var seat in GameDriver.SeatNames) { d.Press("Select" + seat + "Player"); record?.Append($"press Select{seat}Player\n"); }
-    d.Press("startButton");
-    record?.Append("press startButton\n");
-    int waited = 0;
-    while (!d.StartScript.gameRunning) { d.Frame(); waited++; if (waited > 300) throw new TimeoutException("no kick-off"); }
-    record?.Append($"frames {waited}\n");
-
-    var random = new Random(seed);
-    var sticks = new (float X, float Y)[4];
-    int frame = 0;
-    while (d.StartScript.gameRunning)
+    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    switch (args[i])
     {
-        // every cook walks nine tenths of the time, in a new direction every second or so,
-        // and presses its action button now and then
-        for (int s = 0; s < 4; s++)
-        {
-            if (frame % 60 == s * 13)
-            {
-                bool walk = random.NextDouble() < 0.9;
-                float x = (float)(random.NextDouble() * 2 - 1), y = (float)(random.NextDouble() * 2 - 1);
-                if (MathF.Abs(x) < 0.2f) x = x < 0 ? -0.2f : 0.2f;
-                sticks[s] = walk ? (x, y) : (0, 0);
-                d.Stick(GameDriver.SeatNames[s], sticks[s].X, sticks[s].Y);
-                record?.Append(System.FormattableString.Invariant($"stick {GameDriver.SeatNames[s]} {sticks[s].X:F3} {sticks[s].Y:F3}\n"));
-            }
-        }
-        var press = frame % 45 == 0 ? GameDriver.SeatNames[frame / 45 % 4] : null;
-        var button = press == null ? null : d.SeatButton(press).Get<Button>();
+        case "--matches": matches = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+        case "--write-script": scriptOut = Value(); break;
+        case "--restarts": restarts = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+        case "--window": window = true; break;
+        case "--all": window = true; restarts = 200; break;
+        default: Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2;
+    }
+}
 
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        if (button != null) d.Scene.Step(d.Step, () => button.Press());
-        else d.Scene.Step(d.Step);
-        long t1 = Stopwatch.GetTimestamp();
-        long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
-        measure?.Add((t1 - t0, bytesAfter - bytesBefore));
-        record?.Append(press != null ? $"action {press}\n" : "frames 1\n");
-        frame++;
-        if (frame > 60 * 200) throw new InvalidOperationException("the match did not end");
+var goals = new List<(string Goal, string Measured, bool Held)>();
+Steps(matches, scriptOut, goals);
+if (window) Window(goals);
+if (restarts > 0) Restarts(restarts, goals);
+
+Console.WriteLine();
+Console.WriteLine($"{"goal",-58} {"measured",-24} held");
+foreach (var (goal, measured, held) in goals) Console.WriteLine($"{goal,-58} {measured,-24} {(held ? "yes" : "NO")}");
+return goals.TrueForAll(g => g.Held) ? 0 : 1;
+
+// ---- step timing --------------------------------------------------------------------------
+
+static void Steps(int matches, string? scriptOut, List<(string, string, bool)> goals)
+{
+    Console.WriteLine("warming up (one match) …");
+    Match.Play(seed: 1, measure: null, record: null);
+
+    var stats = new List<(long Ticks, long Bytes, int Frame)>();
+    var script = new MatchScript();
+    int[] gcBefore = Collections();
+    var wall = Stopwatch.StartNew();
+    for (int m = 0; m < matches; m++) Match.Play(seed: Match.ScriptSeed, measure: stats, record: m == 0 ? script : null);
+    wall.Stop();
+    int[] gcAfter = Collections();
+
+    var micros = stats.Select(s => s.Ticks * 1e6 / Stopwatch.Frequency).OrderBy(t => t).ToArray();
+    var bytes = stats.Select(s => s.Bytes).ToArray();
+    double stepSeconds = micros.Sum() / 1e6;
+    double mean = micros.Average(), p99 = micros[(int)(micros.Length * 0.99)];
+    // the first ten seconds of each match set it up (customers, pools, first orders)
+    long steadyBytes = stats.Where(s => s.Frame >= 600).Sum(s => s.Bytes);
+    int gcs = gcAfter.Zip(gcBefore, (a, b) => a - b).Sum();
+    Console.WriteLine($"frames simulated:          {stats.Count} ({matches} match(es), 4 seats, cooks walking)");
+    Console.WriteLine($"frames per second:         {stats.Count / stepSeconds:F0} (stepping only), {stats.Count / wall.Elapsed.TotalSeconds:F0} (with the script)");
+    Console.WriteLine($"frame step, mean:          {mean:F2} µs ({1e6 / 60 / mean:F0}× real time)");
+    Console.WriteLine($"frame step, median:        {micros[micros.Length / 2]:F2} µs");
+    Console.WriteLine($"frame step, 99th pct:      {p99:F2} µs");
+    Console.WriteLine($"frame step, worst:         {micros[^1]:F1} µs");
+    Console.WriteLine($"allocated, all frames:     {bytes.Sum()} bytes ({bytes.Count(b => b > 0)} frames allocated)");
+    Console.WriteLine($"GC collections gen0/gen1/gen2: {gcAfter[0] - gcBefore[0]}/{gcAfter[1] - gcBefore[1]}/{gcAfter[2] - gcBefore[2]}");
+    goals.Add(("simulation ≥ 2000× real time (mean step ≤ 8.3 µs)", $"{1e6 / 60 / mean:F0}× ({mean:F2} µs)", mean <= 8.33));
+    goals.Add(("frame step p99 ≤ 30 µs", $"{p99:F2} µs", p99 <= 30));
+    goals.Add(("0 bytes allocated per steady frame", $"{steadyBytes} bytes in all", steadyBytes == 0));
+    goals.Add(("0 collections while measuring", $"{gcs}", gcs == 0));
+
+    // the result shows and the last trail puffs fade: the end state holds only the match's outcome
+    script.Line("seconds 2");
+    string file = scriptOut ?? Path.Combine(Path.GetTempPath(), $"skillet-bench-{Environment.ProcessId}.script");
+    File.WriteAllText(file, script.Text);
+    if (scriptOut != null) Console.WriteLine($"script of the match written to {scriptOut} (play it with --seed {Match.ScriptSeed})");
+
+    // the whole match again, as a process from its script (best of three: the first run warms the disk cache)
+    var times = new List<double>();
+    for (int run = 0; run < 3; run++)
+    {
+        var clock = Stopwatch.StartNew();
+        var (code, _, err) = Executable.Run("--headless", "--seed", Match.ScriptSeed.ToString(CultureInfo.InvariantCulture), "--script", file);
+        clock.Stop();
+        if (code != 0) throw new InvalidOperationException($"the scripted match failed ({code}): {err}");
+        times.Add(clock.Elapsed.TotalSeconds);
+    }
+    if (scriptOut == null) File.Delete(file);
+    double best = times.Min();
+    Console.WriteLine($"scripted whole match as a process: {string.Join(", ", times.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))} s");
+    goals.Add(("scripted whole match as a process ≤ 0.5 s", $"{best:F3} s (best of 3)", best <= 0.5));
+}
+
+static int[] Collections() => new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+
+// ---- memory across restarts ---------------------------------------------------------------
+
+static void Restarts(int count, List<(string, string, bool)> goals)
+{
+    var d = GameDriver.Start(Match.ScriptSeed);
+    var rss = new Dictionary<int, long>();
+    var heap = new Dictionary<int, long>();
+    int first = Math.Min(5, count);
+    Console.WriteLine($"{"match",6} {"RSS MB",10} {"heap MB",10}");
+    for (int m = 1; m <= count; m++)
+    {
+        Match.Play(d, measure: null, record: null);
+        Match.Restart(d);
+        if (m >= first && (m == first || m == count || m % 25 == 0))
+        {
+            heap[m] = GC.GetTotalMemory(forceFullCollection: true);
+            rss[m] = Process.GetCurrentProcess().WorkingSet64;
+            Console.WriteLine($"{m,6} {rss[m] / 1048576.0,10:F1} {heap[m] / 1048576.0,10:F2}");
+        }
+    }
+    double rssChange = (double)rss[count] / rss[first] - 1, heapChange = (double)heap[count] / heap[first] - 1;
+    goals.Add(($"RSS flat (±5 %) from match {first} to {count}, headless", $"{rssChange * 100:+0.0;-0.0} %", Math.Abs(rssChange) <= 0.05));
+    goals.Add(($"managed heap flat (±5 %) from match {first} to {count}", $"{heapChange * 100:+0.0;-0.0} %", Math.Abs(heapChange) <= 0.05));
+}
+
+// ---- the window ---------------------------------------------------------------------------
+
+static void Window(List<(string, string, bool)> goals)
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        throw new InvalidOperationException("no display: run under xvfb-run -a -s \"-screen 0 1280x800x24\"");
+    var lobby = "frames 2\npress SelectLDPlayer\npress SelectRDPlayer\nseconds 10\nquit\n";
+    var walking = new MatchScript();
+    Match.Play(seed: Match.ScriptSeed, measure: null, record: walking, matchSeconds: 25);
+    foreach (var (name, text, medianGoal) in new[] { ("lobby", lobby, double.NaN), ("mid-match, four cooks walking", walking.Text + "quit\n", 16.7) })
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"skillet-bench-{Environment.ProcessId}.script");
+        File.WriteAllText(file, text);
+        var (code, _, err) = Executable.Run("--seed", Match.ScriptSeed.ToString(CultureInfo.InvariantCulture), "--script", file, "--uncapped", "--stats");
+        File.Delete(file);
+        var m = Regex.Match(err, @"(\d+) frames; mean ([\d.]+) fps; frame time median ([\d.]+) ms, p99 ([\d.]+) ms");
+        if (code != 0 || !m.Success) throw new InvalidOperationException($"the window run failed ({code}): {err}");
+        double median = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), p99 = double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
+        Console.WriteLine($"{name}: {m.Groups[1].Value} frames, {m.Groups[2].Value} fps, median {median:F2} ms, p99 {p99:F2} ms");
+        if (!double.IsNaN(medianGoal)) goals.Add(($"{name}: median ≤ {medianGoal} ms", $"{median:F2} ms", median <= medianGoal));
+        goals.Add(($"{name}: p99 ≤ 20 ms", $"{p99:F2} ms", p99 <= 20));
+    }
+}
+
+/// <summary>The benchmark's match as a script: full-precision stick values, runs of frames merged.</summary>
+sealed class MatchScript
+{
+    readonly System.Text.StringBuilder text = new("# the benchmark's match: four seats, cooks walking most of the time\n");
+    int pendingFrames;
+
+    public void Frames(int n) => pendingFrames += n;
+
+    public void Line(string line)
+    {
+        Flush();
+        text.Append(line).Append('\n');
+    }
+
+    void Flush()
+    {
+        if (pendingFrames > 0) text.Append("frames ").Append(pendingFrames).Append('\n');
+        pendingFrames = 0;
+    }
+
+    public string Text { get { Flush(); return text.ToString(); } }
+}
+
+static class Match
+{
+    public const int ScriptSeed = 100;
+
+    public static void Play(int seed, List<(long, long, int)>? measure, MatchScript? record, double matchSeconds = double.PositiveInfinity) =>
+        Play(GameDriver.Start(seed), measure, record, matchSeconds, seed);
+
+    /// <summary>
+    /// Four seats join and start; every cook walks nine tenths of the time, in a new direction every
+    /// second or so, and presses its action button now and then, until the match ends.
+    /// </summary>
+    public static void Play(GameDriver d, List<(long, long, int)>? measure, MatchScript? record, double matchSeconds = double.PositiveInfinity, int seed = ScriptSeed)
+    {
+        d.Frames(2);
+        record?.Frames(2);
+        foreach (var seat in GameDriver.SeatNames) { d.Press("Select" + seat + "Player"); record?.Line($"press Select{seat}Player"); }
+        d.Press("startButton");
+        record?.Line("press startButton");
+        int waited = 0;
+        while (!d.StartScript.gameRunning) { d.Frame(); waited++; if (waited > 300) throw new TimeoutException("no kick-off"); }
+        record?.Frames(waited);
+
+        var random = new Random(seed);
+        var sticks = new (float X, float Y)[4];
+        int frame = 0;
+        while (d.StartScript.gameRunning && frame < matchSeconds * 60)
+        {
+            for (int s = 0; s < 4; s++)
+            {
+                if (frame % 60 == s * 13)
+                {
+                    bool walk = random.NextDouble() < 0.9;
+                    float x = (float)(random.NextDouble() * 2 - 1), y = (float)(random.NextDouble() * 2 - 1);
+                    if (MathF.Abs(x) < 0.2f) x = x < 0 ? -0.2f : 0.2f;
+                    sticks[s] = walk ? (x, y) : (0, 0);
+                    d.Stick(GameDriver.SeatNames[s], sticks[s].X, sticks[s].Y);
+                    record?.Line(FormattableString.Invariant($"stick {GameDriver.SeatNames[s]} {sticks[s].X:R} {sticks[s].Y:R}"));
+                }
+            }
+            var press = frame % 45 == 0 ? GameDriver.SeatNames[frame / 45 % 4] : null;
+            var button = press == null ? null : d.SeatButton(press).Get<Button>();
+
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            if (button != null) d.Scene.Step(d.Step, () => button.Press());
+            else d.Scene.Step(d.Step);
+            long t1 = Stopwatch.GetTimestamp();
+            long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+            measure?.Add((t1 - t0, bytesAfter - bytesBefore, frame));
+            if (press != null) record?.Line($"action {press}"); else record?.Frames(1);
+            frame++;
+            if (frame > 60 * 200) throw new InvalidOperationException("the match did not end");
+        }
+    }
+
+    /// <summary>From the end of a match back to the lobby: the result, the restart button, the reload.</summary>
+    public static void Restart(GameDriver d)
+    {
+        for (int i = 0; i < 4; i++) d.Stick(GameDriver.SeatNames[i], 0, 0);
+        int loads = d.Scene.LoadCount;
+        d.Until(() => d.Obj("viewResultButton").ActiveSelf || d.Obj("restartButton").ActiveSelf, 10);
+        if (d.Obj("viewResultButton").ActiveSelf) d.Press("viewResultButton");
+        d.Until(() => d.Obj("restartButton").ActiveSelf, 60);
+        d.Frames(30);
+        d.Press("restartButton");
+        d.Until(() => d.Scene.LoadCount > loads, 10);
+        d.Frames(2);
+    }
+}
+
+/// <summary>The skillet executable built next to the benchmark.</summary>
+static class Executable
+{
+    public static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "skillet.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, errors.Result);
     }
 }

@@ -13,13 +13,15 @@ namespace Skillet.Desktop;
 /// <summary>
 /// The game in a window: 1280×800, resizable, F11 toggles fullscreen, 60 frames a second with vsync.
 /// Each frame: device input (in the scene's input phase), the scene's step, the frame's sound, then
-/// drawing. Played by people the step is the real frame time (at most 0.1 s); with a script every
-/// step is 1/60 s, so the run matches a headless one.
+/// drawing. The game always steps in fixed frames of 1/60 s, so a window run plays by the same rules
+/// as a script or a headless run at any frame rate: played by people, each drawn frame runs as many
+/// steps as real time has passed (at most 0.1 s of them); with a script, one step per drawn frame.
 /// </summary>
 public sealed class Window
 {
     const int Width = 1280, Height = 800;
-    const float MaxStep = 0.1f;
+    /// <summary>Most steps one drawn frame catches up on; beyond that the game slows down instead.</summary>
+    const int MaxStepsPerFrame = 6;
 
     readonly Run run;
     readonly Options options;
@@ -102,25 +104,41 @@ public sealed class Window
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    /// <summary>Played by people: real frame times and device input.</summary>
+    /// <summary>
+    /// Played by people: fixed steps paced by the real clock, device input in the first step of
+    /// each drawn frame. A frame is drawn only once a step is due (nothing would change before).
+    /// </summary>
     int RealTime()
     {
         var driver = run.Driver(scene);
         var input = new DeviceInput();
         driver.Sources.Insert(0, input);
-        void Apply()
+        // devices are read once per drawn frame (raylib's presses are per frame); other sources,
+        // such as computer cooks, act in every step
+        void ApplyAll() => ApplySources(withDevices: true);
+        void ApplyOthers() => ApplySources(withDevices: false);
+        void ApplySources(bool withDevices)
         {
-            for (int i = 0; i < driver.Sources.Count; i++) driver.Sources[i].Apply(driver.Input);
+            for (int i = 0; i < driver.Sources.Count; i++)
+                if (withDevices || !ReferenceEquals(driver.Sources[i], input)) driver.Sources[i].Apply(driver.Input);
         }
-        bool first = true;
+        var pacer = new StepPacer(SkilletGame.FixedStep, MaxStepsPerFrame);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
-            float dt = first ? SkilletGame.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
-            first = false;
+            int steps = pacer.Due(clock.Elapsed.TotalSeconds);
+            if (steps == 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(pacer.Wait));
+                continue;
+            }
             UpdateView();
             input.View = view;
-            scene.Step(dt, Apply);
-            sound.Pump(dt);
+            for (int i = 0; i < steps; i++)
+            {
+                scene.Step(SkilletGame.FixedStep, i == 0 ? ApplyAll : ApplyOthers);
+                sound.Pump(SkilletGame.FixedStep);
+            }
             EndOfFrame();
         }
         return 0;

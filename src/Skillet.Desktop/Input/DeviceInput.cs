@@ -13,7 +13,8 @@ namespace Skillet.Desktop.Input;
 /// <item>mouse: a click presses the topmost pressable button under the pointer; a press anywhere else
 /// in a seat's quarter of the screen starts that seat's floating joystick, dragging steers it;</item>
 /// <item>keyboard: one key group per seat (see <see cref="Bindings"/>): movement keys hold the
-/// joystick in one of eight directions, the others press the seat's action, join and switch-team
+/// joystick in one of eight directions (straight up or down leans a hair toward the side last
+/// pushed, see <see cref="Joystick.OffVertical"/>), the others press the seat's action, join and switch-team
 /// buttons; Space presses start, or restart when start cannot be pressed;</item>
 /// <item>gamepads (polled every frame, so they can come and go): gamepad n plays seat
 /// <see cref="Bindings.GamepadSeats"/>[n].</item>
@@ -30,6 +31,19 @@ public sealed class DeviceInput : ISeatInputSource
         public required int Seat;
         public required KeyboardKey Up, Left, Down, Right, Action, Join, Switch;
         public bool Steering; // a key or stick holds the joystick
+        public float Side = 1f; // the side last pushed, for pushes straight up or down
+    }
+
+    /// <summary>Which keys are held now (raylib's keyboard, or a test's).</summary>
+    public interface IHeldKeys
+    {
+        bool IsDown(KeyboardKey key);
+    }
+
+    sealed class RaylibKeys : IHeldKeys
+    {
+        public static readonly RaylibKeys Instance = new();
+        public bool IsDown(KeyboardKey key) => Raylib.IsKeyDown(key);
     }
 
     readonly SeatKeys[] seats;
@@ -114,12 +128,28 @@ public sealed class DeviceInput : ISeatInputSource
 
     // ---- keyboard and gamepads -------------------------------------------------------------
 
-    void Keyboard(Game.Automation.SeatInput port, SeatKeys s)
+    /// <summary>
+    /// Steers every seat's joystick from the held movement keys alone (no gamepads, no presses):
+    /// the keyboard half of <see cref="Apply"/>, for callers that bring their own key state.
+    /// </summary>
+    public void Steer(Game.Automation.SeatInput port, IHeldKeys keys)
+    {
+        if (loadCount != port.LoadCount) { loadCount = port.LoadCount; dragged = -1; }
+        for (int i = 0; i < seats.Length; i++) SteerSeat(port, seats[i], KeyVector(seats[i], keys));
+    }
+
+    /// <summary>The direction a seat's movement keys hold: one of eight, or zero.</summary>
+    static Vector2 KeyVector(SeatKeys s, IHeldKeys keys)
     {
         var v = new Vector2(
-            (Raylib.IsKeyDown(s.Right) ? 1 : 0) - (Raylib.IsKeyDown(s.Left) ? 1 : 0),
-            (Raylib.IsKeyDown(s.Up) ? 1 : 0) - (Raylib.IsKeyDown(s.Down) ? 1 : 0));
-        if (v != Vector2.Zero) v = Vector2.Normalize(v);
+            (keys.IsDown(s.Right) ? 1 : 0) - (keys.IsDown(s.Left) ? 1 : 0),
+            (keys.IsDown(s.Up) ? 1 : 0) - (keys.IsDown(s.Down) ? 1 : 0));
+        return v == Vector2.Zero ? v : Vector2.Normalize(v);
+    }
+
+    void Keyboard(Game.Automation.SeatInput port, SeatKeys s)
+    {
+        var v = KeyVector(s, RaylibKeys.Instance);
         bool action = WasPressed(s.Action), join = WasPressed(s.Join), change = WasPressed(s.Switch);
         bool start = false;
 
@@ -134,16 +164,22 @@ public sealed class DeviceInput : ISeatInputSource
             start = Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight);
         }
 
-        if (v != Vector2.Zero) { port.Hold(s.Seat, v); s.Steering = true; }
+        SteerSeat(port, s, v);
+        if (action) port.Act(s.Seat);
+        if (join) port.JoinOrLeave(s.Seat);
+        if (change) port.SwitchTeam(s.Seat);
+        if (start) port.StartOrRestart();
+    }
+
+    /// <summary>Holds the seat's joystick at a key or stick direction (never exactly vertical), or lets it go.</summary>
+    void SteerSeat(Game.Automation.SeatInput port, SeatKeys s, Vector2 v)
+    {
+        if (v != Vector2.Zero) { port.Hold(s.Seat, Joystick.OffVertical(v, ref s.Side)); s.Steering = true; }
         else if (s.Steering)
         {
             s.Steering = false;
             if (dragged != s.Seat) port.Release(s.Seat);
         }
-        if (action) port.Act(s.Seat);
-        if (join) port.JoinOrLeave(s.Seat);
-        if (change) port.SwitchTeam(s.Seat);
-        if (start) port.StartOrRestart();
     }
 
     /// <summary>A gamepad stick with a round dead zone: exactly zero near the centre, rescaled beyond it.</summary>

@@ -69,7 +69,7 @@ public sealed class ScreenRenderer : IDisposable
         }
         else if (pic is { Enabled: true }) DrawPicture(pic, centre, size, rotation, opacity);
 
-        if (o.GetComponent<RawPicture>() is { Enabled: true, Image: { } image } rawPic)
+        if (o.GetComponent<RawPicture>() is { Enabled: true, Shown: { } image } rawPic)
         {
             var tex = sprites.Raw(image);
             if (tex is { } t)

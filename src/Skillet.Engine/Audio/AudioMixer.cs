@@ -26,6 +26,9 @@ public sealed class AudioMixer
     readonly List<string> started = new();
     double pendingFrames;
 
+    /// <summary>While set, the game bus is silent and its voices keep their places (game time stands still).</summary>
+    public bool Paused { get; set; }
+
     /// <summary>0 to 1: the loudness of every game sound.</summary>
     public float MasterVolume { get; set; } = 1f;
 
@@ -94,6 +97,7 @@ public sealed class AudioMixer
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
+            if (Paused && v.Source.Bus == AudioBus.Game) continue;
             var src = v.Clip.Samples;
             if (src.Length == 0) { voices.RemoveAt(i); continue; }
             float gain = v.Source.Volume * (v.Source.Bus == AudioBus.Game ? MasterVolume : 1f);

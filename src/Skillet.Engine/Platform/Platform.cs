@@ -18,6 +18,10 @@ public sealed class Platform
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public IAdNetwork AdNetwork { get; set; } = new EmptyAdNetwork();
+    /// <summary>HTTPS GETs for text and pictures; the headless default has no network.</summary>
+    public IHttpClient Http { get; set; } = new NoHttpClient();
+    /// <summary>Video decoding; null where the machine cannot decode videos.</summary>
+    public IVideoSource? Video { get; set; }
     /// <summary>The running app's application identifier.</summary>
     public string ApplicationId { get; set; } = "com.skillet.partycooking";
 }

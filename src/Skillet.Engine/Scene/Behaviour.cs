@@ -22,6 +22,9 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerEntered(Collider other) { }
     public virtual void OnTriggerLeft(Collider other) { }
 
+    /// <summary>Whether <see cref="OnFrame"/> runs on while game time stands still (overlays).</summary>
+    public virtual bool RunsWhilePaused => false;
+
     public Scene World => Owner.Scene ?? throw new InvalidOperationException("behaviour is not in a scene");
     public float DeltaTime => World.DeltaTime;
     public GameRandom Random => World.Platform.Random;

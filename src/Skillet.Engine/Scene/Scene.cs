@@ -9,6 +9,11 @@ namespace Skillet.Engine;
 /// trigger entries and exits), end-of-frame removals, a requested reload. Drawing happens after
 /// <see cref="Step"/> returns. Everything runs on the caller's thread; work handed over from other
 /// threads with <see cref="Post"/> runs in the input phase of the next frame.</para>
+/// <para>The frame loop is the thread that calls <see cref="Step"/>, wherever the scene was
+/// built. While something holds the time (<see cref="HoldTime"/>: a full-screen ad, the pause
+/// menu) game time stands still: a frame then runs only its input phase, the start of new
+/// behaviours and the each-frame steps of behaviours that run while paused; sequences,
+/// animations and physics wait, and the game's sounds are paused.</para>
 /// </summary>
 public sealed class Scene
 {
@@ -27,9 +32,11 @@ public sealed class Scene
     readonly Physics physics;
     readonly Dictionary<SceneObject, Stack<SceneObject>> pools = new(ReferenceEqualityComparer.Instance);
     readonly List<SceneObject> toPool = new();
+    readonly List<object> timeHolders = new();
     int loading;
     int nextId = 1;
     bool reloadRequested;
+    int frameThread;
 
     public Scene(Platform platform, Action<Scene> content)
     {
@@ -43,6 +50,8 @@ public sealed class Scene
     /// <summary>Game time in seconds since the program started.</summary>
     public double Time { get; private set; }
     public float DeltaTime { get; private set; }
+    /// <summary>The frame time as it passed, also while game time stands still (overlays count with it).</summary>
+    public float RealDeltaTime { get; private set; }
     public long Frame { get; private set; }
     /// <summary>How many times the scene content has been (re)loaded.</summary>
     public int LoadCount { get; private set; }
@@ -67,6 +76,29 @@ public sealed class Scene
     /// <summary>Reloads the scene at the end of this frame: everything but the survivors is rebuilt.</summary>
     public void Reload() => reloadRequested = true;
 
+    /// <summary>Whether the caller runs on the frame loop (the thread that steps the scene).</summary>
+    public bool IsOnFrameLoop => Environment.CurrentManagedThreadId == Volatile.Read(ref frameThread);
+
+    /// <summary>Called at the very start of each frame, on the frame loop, with the frame time.</summary>
+    public event Action<float>? FrameBegun;
+
+    /// <summary>Whether game time stands still (something holds it).</summary>
+    public bool TimeStandsStill => timeHolders.Count > 0;
+
+    /// <summary>Stops game time and the game's sounds from the next frame on, until every holder let go.</summary>
+    public void HoldTime(object holder)
+    {
+        if (!timeHolders.Contains(holder)) timeHolders.Add(holder);
+        Platform.Mixer.Paused = true;
+    }
+
+    /// <summary>Lets go of the time; it runs on from where it stood once nothing holds it.</summary>
+    public void ReleaseTime(object holder)
+    {
+        timeHolders.Remove(holder);
+        if (timeHolders.Count == 0) Platform.Mixer.Paused = false;
+    }
+
     /// <summary>Queues work from another thread; it runs at the start of the next frame.</summary>
     public void Post(Action work)
     {
@@ -76,9 +108,13 @@ public sealed class Scene
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt, Action? input = null)
     {
-        DeltaTime = dt;
-        Time += dt;
+        Volatile.Write(ref frameThread, Environment.CurrentManagedThreadId);
+        bool still = TimeStandsStill;
+        RealDeltaTime = dt;
+        DeltaTime = still ? 0f : dt;
+        if (!still) Time += dt;
         Frame++;
+        FrameBegun?.Invoke(dt);
 
         // input
         lock (postLock) { postedRun.AddRange(posted); posted.Clear(); }
@@ -105,9 +141,16 @@ public sealed class Scene
         {
             var b = behaviours[i];
             if (!b.Started || b.Removed || !b.Owner.ActiveInHierarchy) continue;
+            if (still && !b.RunsWhilePaused) continue;
             b.OnFrame();
         }
         FlushCreates();
+
+        if (still)
+        {
+            EndOfFrame();
+            return;
+        }
 
         // sequences
         for (int i = 0; i < sequences.Count; i++)
@@ -130,6 +173,11 @@ public sealed class Scene
         // physics
         physics.Step(dt);
 
+        EndOfFrame();
+    }
+
+    void EndOfFrame()
+    {
         // removals
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
@@ -288,6 +336,10 @@ public sealed class Scene
 
     internal Sequence StartSequence(Behaviour owner, IEnumerator<Wait> routine, string name)
     {
+        // a sequence belongs to the frame loop; work from other threads goes through Post
+        int loop = Volatile.Read(ref frameThread);
+        if (loop != 0 && loop != Environment.CurrentManagedThreadId)
+            throw new InvalidOperationException($"sequence {name} started off the frame loop; hand the work over with Scene.Post");
         var s = new Sequence(owner, routine, name);
         if (!owner.Owner.ActiveInHierarchy) { s.Stop(); return s; }
         s.Step(Time, Frame);

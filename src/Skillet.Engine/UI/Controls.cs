@@ -102,6 +102,10 @@ public sealed class Picture : Component
 public sealed class RawPicture : Component
 {
     public PixelImage? Image { get; set; }
+    /// <summary>A render target to show instead of <see cref="Image"/> (a video).</summary>
+    public RenderTarget? Target { get; set; }
+    /// <summary>The pixels drawn now: the target's, else the image.</summary>
+    public PixelImage? Shown => Target != null ? Target.Image : Image;
     public Rgba Color { get; set; } = Rgba.White;
 }
 
@@ -189,6 +193,24 @@ public sealed class Button : Component
 public sealed class Joystick : Component
 {
     Vector2 raw;
+    float side = 1f;
+
+    /// <summary>A push straight up or down keeps this much x toward the side last pushed.</summary>
+    public const float VerticalLean = 0.01f;
+
+    /// <summary>
+    /// A device's direction kept off the exact vertical: readers of the stick may take x = 0 as
+    /// "no sideways intent" and ignore y, so a push straight up or down leans a tiny
+    /// <see cref="VerticalLean"/> toward <paramref name="side"/>, the side (±1) last pushed, which
+    /// this updates. (0, 0) stays (0, 0).
+    /// </summary>
+    public static Vector2 OffVertical(Vector2 v, ref float side)
+    {
+        if (v.X > 0) side = 1f;
+        else if (v.X < 0) side = -1f;
+        else if (v.Y != 0) v.X = side < 0 ? -VerticalLean : VerticalLean;
+        return v;
+    }
 
     /// <summary>Knob travel in canvas pixels for a full push.</summary>
     public float Range { get; set; } = 70f;
@@ -209,7 +231,7 @@ public sealed class Joystick : Component
         }
     }
 
-    /// <summary>Holds the stick at a direction (keyboard, gamepad, scripts). Zero releases it.</summary>
+    /// <summary>Holds the stick at exactly this direction (scripts; devices pass theirs through <see cref="OffVertical"/>). Zero releases it.</summary>
     public void Hold(Vector2 direction)
     {
         raw = direction;
@@ -222,11 +244,11 @@ public sealed class Joystick : Component
     /// <summary>A finger or mouse goes down at a screen point: the base floats there.</summary>
     public void TouchDown(Vector2 screen) { BasePosition = screen; raw = Vector2.Zero; IsHeld = true; }
 
-    /// <summary>The finger moves: the direction follows, screen y down becomes stick y up.</summary>
+    /// <summary>The finger moves: the direction follows, screen y down becomes stick y up, never exactly vertical.</summary>
     public void TouchMove(Vector2 screen)
     {
         var d = (screen - BasePosition) / Range;
-        raw = new Vector2(d.X, -d.Y);
+        raw = OffVertical(new Vector2(d.X, -d.Y), ref side);
     }
 
     /// <summary>The knob's offset from the base in canvas pixels (for drawing).</summary>

@@ -17,9 +17,6 @@ public sealed class AdsManager : Behaviour
     public startScript? StartScript;
     public static AdsManager? instance;
 
-    /// <summary>The thread of the frame loop, where the manager was created.</summary>
-    int frameThread;
-
     /// <summary>The game's settings, where the ad-unit ids come from.</summary>
     public GameSettings Settings = GameSettings.Shipped;
 
@@ -27,7 +24,6 @@ public sealed class AdsManager : Behaviour
     {
         interstitialAdsID = Settings.InterstitialAdUnitId;
         rewardedAdAdsID = Settings.RewardedAdUnitId;
-        frameThread = Environment.CurrentManagedThreadId;
         World.KeepAcrossReloads(Owner);
         if (instance is { Owner.IsDestroyed: false } && instance.Scene == World)
         {
@@ -82,9 +78,11 @@ public sealed class AdsManager : Behaviour
 
     // The network may call these from a thread of its own: then their work is handed to the frame
     // loop. Called on the frame loop they act at once, so a retry comes exactly one second later.
+    // The frame loop is the thread that steps the scene, not the one that built it (the window
+    // builds the scene on a worker while it opens).
     void OnFrameLoop(Action work)
     {
-        if (Environment.CurrentManagedThreadId == frameThread) work();
+        if (World.IsOnFrameLoop) work();
         else World.Post(work);
     }
 

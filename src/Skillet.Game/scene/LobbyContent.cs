@@ -60,7 +60,7 @@ static partial class LobbyContent
         parts.Canvas = canvas;
         BuildSeats(parts, canvas, start);
         BuildStartButton(canvas, start);
-        BuildMenuBoard(canvas, start);
+        BuildMenuBoard(canvas, start, parts.Settings);
         BuildHint(canvas, start);
         SetStationIcons(start);
         scene.Add(canvas);

@@ -11,6 +11,7 @@ public static class SceneContent
     {
         var parts = new SceneParts(scene) { Settings = settings };
         LobbyContent.Build(parts);
+        PromotionPanel.Build(parts);
         CounterContent.Build(parts);
         KitchenContent.Build(parts);
     }

@@ -37,6 +37,38 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void A_scene_built_on_a_worker_thread_takes_the_stepping_thread_as_its_frame_loop()
+    {
+        // as the window does: the scene is made on a worker while the window opens
+        var ads = new FakeAdNetwork { RewardedFills = false };
+        var platform = new Platform(65) { AdNetwork = ads };
+        var scene = OnOtherThread(() => SkilletGame.Create(platform));
+        var d = new Skillet.Game.Automation.GameDriver(scene);
+        d.Frame();
+        Assert.True(scene.IsOnFrameLoop);
+        Assert.False(OnOtherThread(() => scene.IsOnFrameLoop));
+        // failures reported on the frame loop are acted on at once: the retries come exactly a second apart
+        Assert.Equal(new[] { 2, 3, 4, 5, 6, 6 }, CreatedPerSecond(d, ads, 6));
+        // and work that is not on the frame loop cannot start sequences behind its back
+        var manager = AdsManager.instance!;
+        Assert.Throws<InvalidOperationException>(() => OnOtherThread(() => manager.StartSequence(Idle())));
+    }
+
+    /// <summary>Runs the work on a thread of its own and hands back its result or its exception.</summary>
+    static T OnOtherThread<T>(Func<T> work)
+    {
+        T result = default!;
+        Exception? error = null;
+        var thread = new Thread(() => { try { result = work(); } catch (Exception e) { error = e; } });
+        thread.Start();
+        thread.Join();
+        if (error != null) throw error;
+        return result;
+    }
+
+    static IEnumerator<Wait> Idle() { yield return Wait.Seconds(1); }
+
+    [Fact]
     public void A_load_that_succeeds_resets_the_retries_and_closing_a_shown_ad_requests_the_next()
     {
         var ads = new FakeAdNetwork { RewardedFills = false, EarnOnShow = false };

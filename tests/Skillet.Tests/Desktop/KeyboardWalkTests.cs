@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using Skillet.Desktop.Input;
+using Skillet.Engine;
+using Skillet.Game.Automation;
+using Skillet.Tests.Kitchen;
+
+namespace Skillet.Tests.Desktop;
+
+public class KeyboardWalkTests
+{
+    sealed class Held : DeviceInput.IHeldKeys
+    {
+        public readonly HashSet<KeyboardKey> Keys = new();
+        public bool IsDown(KeyboardKey key) => Keys.Contains(key);
+    }
+
+    [Theory]
+    [InlineData("LD")]
+    [InlineData("RD")]
+    public void A_standing_cook_walks_up_down_and_back_on_its_seats_keys(string seat)
+    {
+        var keys = Bindings.Keys.Single(k => k.Seat == seat);
+        var k = KitchenPlay.Match(5, seat);
+        var cook = k.Cook(seat);
+        var input = new DeviceInput();
+        var held = new Held();
+        var port = new SeatInput(k.D.Scene);
+        void Hold(string? key, double seconds)
+        {
+            held.Keys.Clear();
+            if (key != null) held.Keys.Add(DeviceInput.Key(key));
+            for (int i = 0; i < (int)Math.Round(seconds * 60); i++) k.D.Frame(() => input.Steer(port, held));
+        }
+
+        var start = cook.Position;
+        Hold(keys.Up, 0.5);
+        Assert.InRange(cook.Position.Z - start.Z, 1.8f, 2.1f);   // 4 units a second, straight up
+        Assert.InRange(MathF.Abs(cook.Position.X - start.X), 0f, 0.1f);
+        Hold(null, 0.1);
+        var top = cook.Position;
+        Hold(null, 0.2);
+        Assert.Equal(top, cook.Position);                          // keys up: it stands
+        Hold(keys.Down, 0.5);
+        Assert.InRange(Vector3.Distance(cook.Position, start), 0f, 0.15f);
+
+        // after a push to the left, straight up still walks (leaning left)
+        Hold(keys.Left, 0.1);
+        var left = cook.Position;
+        Hold(keys.Up, 0.25);
+        Assert.InRange(cook.Position.Z - left.Z, 0.9f, 1.1f);
+        var d = k.D.SeatJoystick(seat).Get<Joystick>().Direction;
+        Assert.True(d.X < 0 && d.X > -0.05f && d.Y > 0.99f, $"direction {d}");
+    }
+
+    [Fact]
+    public void A_mouse_drag_straight_up_or_down_is_never_exactly_vertical()
+    {
+        var stick = new Joystick();
+        stick.TouchDown(new Vector2(100, 100));
+        stick.TouchMove(new Vector2(100, 20));
+        Assert.True(stick.Direction.X > 0 && stick.Direction.Y > 0.99f, $"{stick.Direction}");
+        stick.TouchMove(new Vector2(40, 100));
+        stick.TouchMove(new Vector2(100, 170));
+        Assert.True(stick.Direction.X < 0 && stick.Direction.Y < -0.99f, $"{stick.Direction}");
+        stick.TouchMove(new Vector2(100, 100));
+        Assert.Equal(Vector2.Zero, stick.Direction);
+    }
+}
