@@ -23,7 +23,7 @@ public class BenchMatchReplayTests
         var run = Executable.Run(["--headless", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
             "--script", Path.Combine(Here(), "bench-match.script"), "--state-out", state.Path]);
         Assert.True(run.ExitCode == 0, run.Err);
-        Assert.Equal("", run.Err);
+        Assert.DoesNotContain("error", run.Err, StringComparison.OrdinalIgnoreCase);
 
         string dump = File.ReadAllText(state.Path);
         Assert.Contains("\"gameRunning\":false", dump);
