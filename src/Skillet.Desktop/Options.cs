@@ -40,8 +40,9 @@ public sealed class Options
           --uncapped            draw as fast as possible (no 60 fps cap, no vsync)
           --bots SEATS          computer cooks in every lobby: SEAT:LEVEL[:TEAM],… with SEAT LD, LU, RD
                                 or RU, LEVEL easy, normal or hard, TEAM blue or red (e.g. LD:hard,RD:easy)
-          --soak N              play N whole matches of computer cooks headless, checking every frame;
-                                prints one summary, exits 1 on any violation
+          --soak N              play N whole matches of computer cooks headless, checking every frame:
+                                random seats, teams and levels (or those of --bots); prints one
+                                summary, exits 1 on any violation
           --help                show this text
         """;
 

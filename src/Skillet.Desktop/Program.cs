@@ -49,7 +49,7 @@ public static class Program
 
         if (options.Soak is { } matches)
         {
-            var soak = new Soak(matches, options.Seed ?? 1);
+            var soak = new Soak(matches, options.Seed ?? 1) { Fixed = options.Bots };
             int result = soak.Run(platform, settings, options.Stats ? Console.Error : null);
             Console.WriteLine(soak.Summary());
             return result;

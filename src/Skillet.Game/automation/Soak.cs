@@ -30,8 +30,15 @@ public sealed class Soak
         this.seed = seed;
     }
 
+    /// <summary>Plays every match with these computer cooks instead of a random draw.</summary>
+    public List<ComputerCooks.Seating>? Fixed { get; set; }
+
     public IReadOnlyList<Violation> Violations => violations;
     public IReadOnlyList<MatchResult> Results => results;
+
+    /// <summary>How many items of each kind were served (laid on an order table), over all matches.</summary>
+    public IReadOnlyDictionary<string, int> Served => served;
+    readonly SortedDictionary<string, int> served = new(StringComparer.Ordinal);
     public int Exceptions => exceptions;
     public long Frames => frames;
     public bool Passed => violations.Count == 0 && exceptions == 0 && results.Count == matches;
@@ -57,18 +64,22 @@ public sealed class Soak
             for (match = 1; match <= matches; match++)
             {
                 cooks.Arrangement.Clear();
-                cooks.Arrangement.AddRange(Draw(draw));
+                cooks.Arrangement.AddRange(Fixed is { Count: > 0 } ? Fixed : Draw(draw));
                 string arrangement = Describe(cooks.Arrangement);
                 var clock = Stopwatch.StartNew();
                 int load = scene.LoadCount;
-                bool restarting = false;
+                bool restarting = false, watched = false;
                 int blue = 0, red = 0;
                 long limit = (long)(400 / driver.Step);
+                var viewResult = scene.Find("viewResultButton", includeInactive: true);
                 for (long f = 0; ; f++)
                 {
                     if (f > limit) { Add(match, "the match did not come back to the lobby within 400 s"); break; }
                     driver.Frame(() =>
                     {
+                        // a rewarded ad in front of the result: watch it, as a player would
+                        if (!watched && !restarting && driver.StartScript.isEnd && viewResult is { ActiveInHierarchy: true })
+                            watched = driver.Input.Press("viewResultButton");
                         if (!restarting && driver.Input.CanRestart && driver.StartScript.isEnd)
                         {
                             var bar = scene.Find("scoreBar", includeInactive: true)?.GetComponent<scoreBarScript>();
@@ -79,6 +90,7 @@ public sealed class Soak
                     });
                     frames++;
                     if (scene.LoadCount != load) break;
+                    CountServes(scene);
                     // a fault is reported on the frame it appears, not again on every frame it lasts
                     var now = checker.Check(restarting);
                     foreach (var v in now) if (!lasting.Contains(v)) Add(match, v);
@@ -105,6 +117,31 @@ public sealed class Soak
         {
             violationCount++;
             if (violations.Count < KeptViolations) violations.Add(new Violation(seed, m, frames, what));
+        }
+    }
+
+    readonly SceneObject?[] plates = new SceneObject?[8];
+    readonly int[] onPlate = new int[8];
+    int platesLoad = -1;
+
+    void CountServes(Scene scene)
+    {
+        if (platesLoad != scene.LoadCount)
+        {
+            platesLoad = scene.LoadCount;
+            var think = scene.Find("thinkManager", includeInactive: true)?.GetComponent<thinkScript>();
+            for (int i = 0; i < 8; i++)
+            {
+                var table = think == null ? null : i < 4 ? think.orderTable[i] : think.orderTableB[i - 4];
+                plates[i] = table?.FindPath("plane/holdingContainer");
+                onPlate[i] = 0;
+            }
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            int n = plates[i]?.ChildCount ?? 0;
+            if (n > onPlate[i]) served[plates[i]!.GetChild(n - 1).Tag] = served.GetValueOrDefault(plates[i]!.GetChild(n - 1).Tag) + 1;
+            onPlate[i] = n;
         }
     }
 
@@ -138,6 +175,7 @@ public sealed class Soak
             w.WriteLine($"managed memory after each restart: first {first.Memory / 1024} KiB, last {last.Memory / 1024} KiB, max {results.Max(r => r.Memory) / 1024} KiB");
             w.WriteLine($"time per match: mean {results.Average(r => r.Seconds):F2} s, max {results.Max(r => r.Seconds):F2} s");
             w.WriteLine($"points per match: blue mean {results.Average(r => r.Blue):F1}, red mean {results.Average(r => r.Red):F1}");
+            w.WriteLine("served: " + (served.Count == 0 ? "nothing" : string.Join(", ", served.Select(kv => $"{kv.Key} {kv.Value}"))));
             w.WriteLine("match  blue  red  seconds  objects  memory(KiB)  arrangement");
             foreach (var r in results)
                 w.WriteLine($"{r.Match,5} {r.Blue,5} {r.Red,4} {r.Seconds,8:F2} {r.Objects,8} {r.Memory / 1024,12}  {r.Arrangement}");

@@ -99,7 +99,7 @@ sealed class CookBrain
     {
         string jobsText = string.Join("+", jobs.Select(j => j.Item + "@" + j.Slot + "[" + string.Concat(j.Tasks.Select(t => t.Done ? "x" : ".")) + "]"));
         string press = task == null ? "-" : (task.Presses[pressAt].Block() ?? "?") + "#" + pressAt;
-        return $"{Level} {jobsText} {phase} {press} held={Held ?? "-"} on={player?.TargetItems} at=({At.X:F1},{At.Y:F1})";
+        return $"{Level} {jobsText} {phase} {press} held={Held ?? "-"} on={player?.TargetItems} at=({At.X:F1},{At.Y:F1}) served={served} dropped={abandoned} stuck={stuckTotal}";
     }
 
     string? Held => hands is { ChildCount: > 0 } h ? h.GetChild(0).Tag : null;
@@ -220,6 +220,7 @@ sealed class CookBrain
     /// <summary>Gives up a dish: its stations and its wish go back to the team.</summary>
     void Abandon(KitchenView view, Job? job)
     {
+        abandoned++;
         task = null;
         taskJob = null;
         if (job != null)
@@ -608,6 +609,7 @@ sealed class CookBrain
                 if (press.Done())
                 {
                     tries = 0;
+                    if (press.Serve) served++;
                     pressAt++;
                     if (pressAt >= t.Presses.Count) { Finish(view); return; }
                     phase = t.Presses[pressAt].Block() == press.Block() ? Phase.Settle : Phase.Walk;
@@ -634,6 +636,7 @@ sealed class CookBrain
     }
 
     string? heldBefore;
+    int served, abandoned, stuckTotal;
 
     /// <summary>Nothing to do: stand on plain floor, out of the teammates' way.</summary>
     void Park(SeatInput input, KitchenView view, float dt)
@@ -743,6 +746,7 @@ sealed class CookBrain
         if (progressTimer > 0.6f)
         {
             stuck++;
+            stuckTotal++;
             ResetProgress();
             if (!last) { blockedCell = waypoint; blockedFor = 1.5f; }
             NewRoute(view, target);
