@@ -51,13 +51,21 @@ public sealed class GameLog
 {
     readonly List<string> lines = new();
     public Action<string>? Sink { get; set; }
-    public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>The lines written so far (a copy: helpers such as the browser opener write from other threads).</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
 
     public void Write(string line)
     {
-        lines.Add(line);
-        if (lines.Count > 1000) lines.RemoveRange(0, 500);
-        Sink?.Invoke(line);
+        lock (lines)
+        {
+            lines.Add(line);
+            if (lines.Count > 1000) lines.RemoveRange(0, 500);
+            Sink?.Invoke(line);
+        }
     }
 }
 

@@ -18,7 +18,7 @@ public static class HouseAdScreen
 {
     public enum Kind { Interstitial, Rewarded }
 
-    public const string Name = "adScreen", Close = "adClose", Skip = "adSkip";
+    public const string Name = "adScreen", CloseName = "adClose", SkipName = "adSkip";
     public const float InterstitialCloseAfter = 2f, RewardAfter = 5f;
 
     static readonly Vector2 CardSize = new(800, 500);
@@ -63,7 +63,7 @@ public static class HouseAdScreen
         var hint = o.AddText("adHint", "", new Vector2(TextX, 215), 18, Muted, width: 480).Get<TextLabel>();
 
         bool closed = false, earned = false;
-        void Shut()
+        void Close()
         {
             if (closed) return;
             closed = true;
@@ -71,7 +71,7 @@ public static class HouseAdScreen
             onClosed?.Invoke();
         }
 
-        var close = o.AddButton(Close, "Close", new Vector2(320, -205), new Vector2(120, 54), Shut, new Rgba(70, 64, 84));
+        var close = o.AddButton(CloseName, "Close", new Vector2(320, -205), new Vector2(120, 54), Close, new Rgba(70, 64, 84));
         close.SetActive(false);
 
         if (kind == Kind.Interstitial)
@@ -103,7 +103,7 @@ public static class HouseAdScreen
         bar.AddComponent(new Picture(null, Accent) { Roundness = 0.5f, ReceivesTouches = false });
         o.Panel.Add(bar);
 
-        var skip = o.AddButton(Skip, "Skip (no reward)", new Vector2(-225, 205), new Vector2(250, 50), Shut, new Rgba(150, 140, 160));
+        var skip = o.AddButton(SkipName, "Skip (no reward)", new Vector2(-225, 205), new Vector2(250, 50), Close, new Rgba(150, 140, 160));
         countdown.Text = $"Reward in {RewardAfter:0}";
         hint.Text = "To skip: a move key, then an action key";
         o.Tick = ad =>

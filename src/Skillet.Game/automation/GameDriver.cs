@@ -50,14 +50,8 @@ public sealed class GameDriver
     /// <summary>Clicks the control as the mouse would; an inactive or untouchable one ignores it.</summary>
     public bool Press(string name)
     {
-        // an overlay's control while its overlay is closed: ignored, like an inactive one
-        if (Overlay.ComesAndGoes(name) && Scene.Find(name, includeInactive: true) == null)
-        {
-            Frame();
-            return false;
-        }
         // an unknown name, or one that is no button, fails before the frame
-        if (Input.Find(name).GetComponent<Button>() == null) throw new ScriptException($"{Quote.Of(name)} is not a button");
+        if (!Overlay.ControlNames.Contains(name) && Input.Find(name).GetComponent<Button>() == null) throw new ScriptException($"{Quote.Of(name)} is not a button");
         bool taken = false;
         Frame(() => taken = Input.Press(name));
         return taken;

@@ -194,7 +194,7 @@ public sealed class ScriptRunner
     /// <summary>What can be known before a command runs: the objects a script presses exist from the start.</summary>
     void Check(Command c)
     {
-        if (c.Verb != Verb.Press || Overlay.ComesAndGoes(c.Name)) return;
+        if (c.Verb != Verb.Press || Overlay.ControlNames.Contains(c.Name)) return;
         if (driver.Input.Find(c.Name).GetComponent<Button>() == null) throw new ScriptException($"{Quote.Of(c.Name)} is not a button");
     }
 

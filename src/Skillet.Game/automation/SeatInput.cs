@@ -105,6 +105,7 @@ public sealed class SeatInput
     /// </summary>
     public bool Press(string name)
     {
+        if (Overlay.ControlNames.Contains(name) && Scene.Find(name) == null) return false; // its overlay is not open
         var o = Find(name);
         var button = o.GetComponent<Button>() ?? throw new ScriptException($"{Quote.Of(name)} is not a button");
         return !IsCovered(o) && button.Press();

@@ -47,19 +47,15 @@ public sealed class Overlay : Behaviour
     public override bool RunsWhilePaused => true;
 
     /// <summary>
-    /// Whether the name (or path) is one of the overlays' controls, which exist only while their
-    /// overlay is open: scripts may name them before they appear, and a press while they are absent
-    /// is ignored like a press on an inactive control.
+    /// The names of every control an overlay can show. They exist only while their overlay is
+    /// open, so a script may name them before they appear; pressing one that is not showing is
+    /// ignored, as a press on a hidden control is.
     /// </summary>
-    public static bool ComesAndGoes(string name)
+    public static readonly IReadOnlySet<string> ControlNames = new HashSet<string>(StringComparer.Ordinal)
     {
-        int slash = name.IndexOf('/');
-        string first = slash < 0 ? name : name[..slash];
-        return Array.IndexOf(Roots, first) >= 0 || (slash < 0 && Array.IndexOf(Controls, name) >= 0);
-    }
-
-    static readonly string[] Roots = { HouseAdScreen.Name, PauseMenu.PauseName, PauseMenu.QuitName };
-    static readonly string[] Controls = { HouseAdScreen.Close, HouseAdScreen.Skip, PauseMenu.Resume, PauseMenu.QuitGame, PauseMenu.Stay, PauseMenu.QuitYes };
+        HouseAdScreen.CloseName, HouseAdScreen.SkipName,
+        PauseMenu.ResumeName, PauseMenu.PauseQuitName, PauseMenu.StayName, PauseMenu.QuitYesName,
+    };
 
     /// <summary>The overlay on top, or null when none is open.</summary>
     public static Overlay? Current(Scene scene)

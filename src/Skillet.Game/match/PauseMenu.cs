@@ -11,7 +11,7 @@ namespace Skillet.Game;
 public static class PauseMenu
 {
     public const string PauseName = "pauseMenu", QuitName = "quitConfirm";
-    public const string Resume = "pauseResume", QuitGame = "pauseQuit", Stay = "quitNo", QuitYes = "quitYes";
+    public const string ResumeName = "pauseResume", PauseQuitName = "pauseQuit", StayName = "quitNo", QuitYesName = "quitYes";
 
     static readonly Rgba PanelColour = new(250, 244, 230);
 
@@ -33,8 +33,8 @@ public static class PauseMenu
         var o = Overlay.Open(scene, PauseName, new Vector2(440, 330), PanelColour);
         o.AddText("pauseTitle", "Paused", new Vector2(0, -110), 52);
         o.AddText("pauseHint", "The kitchen waits for you", new Vector2(0, -58), 22, new Rgba(90, 84, 100));
-        var resume = o.AddButton(Resume, "Resume", new Vector2(0, 20), new Vector2(300, 70), o.Close, new Rgba(92, 176, 96));
-        o.AddButton(QuitGame, "Quit", new Vector2(0, 110), new Vector2(300, 70), () => Quit(scene), new Rgba(200, 90, 96));
+        var resume = o.AddButton(ResumeName, "Resume", new Vector2(0, 20), new Vector2(300, 70), o.Close, new Rgba(92, 176, 96));
+        o.AddButton(PauseQuitName, "Quit", new Vector2(0, 110), new Vector2(300, 70), () => Quit(scene), new Rgba(200, 90, 96));
         o.Escape = o.Close;
         o.FocusOn(resume);
         return o;
@@ -45,8 +45,8 @@ public static class PauseMenu
     {
         var o = Overlay.Open(scene, QuitName, new Vector2(480, 300), PanelColour);
         o.AddText("quitTitle", "Quit Skillet?", new Vector2(0, -90), 46);
-        var stay = o.AddButton(Stay, "Keep playing", new Vector2(0, 5), new Vector2(320, 70), o.Close, new Rgba(92, 176, 96));
-        o.AddButton(QuitYes, "Quit", new Vector2(0, 95), new Vector2(320, 70), () => Quit(scene), new Rgba(200, 90, 96));
+        var stay = o.AddButton(StayName, "Keep playing", new Vector2(0, 5), new Vector2(320, 70), o.Close, new Rgba(92, 176, 96));
+        o.AddButton(QuitYesName, "Quit", new Vector2(0, 95), new Vector2(320, 70), () => Quit(scene), new Rgba(200, 90, 96));
         o.Escape = o.Close;
         o.FocusOn(stay);
         return o;

@@ -109,13 +109,13 @@ public class WindowAdThreadTests
     [WindowFact]
     public void Ad_events_from_any_thread_are_handled_on_the_windows_frame_loop()
     {
-        using var scriptFile = new Executable.TempFile(".txt");
-        File.WriteAllLines(scriptFile.Path, new[] { "seconds 5", "quit" });
-        using var script = ScriptFile.Open(scriptFile.Path);
+        using var script = new Executable.TempFile(".txt");
+        File.WriteAllLines(script.Path, new[] { "seconds 5", "quit" });
+        using var scriptFile = ScriptFile.Open(script.Path);
         var net = new StormNetwork();
         var platform = new Platform(91) { AdNetwork = net };
         platform.Log.Sink = _ => { };
-        var run = new Run(Options.Parse(new[] { "--script", scriptFile.Path }), platform, GameSettings.Shipped, script, null, new FrameStats());
+        var run = new Run(Options.Parse(new[] { "--script", script.Path }), platform, GameSettings.Shipped, scriptFile, null, new FrameStats());
 
         int frameLoop = 0, code = -1;
         Exception? crash = null;

@@ -174,4 +174,25 @@ public class PauseMenuTests
         Assert.False(Open(d, PauseMenu.PauseName));
         Assert.Same(d.Scene.Find(HouseAdScreen.Name)!.Get<Overlay>(), Overlay.Current(d.Scene));
     }
+
+    [Fact]
+    public void Every_overlay_control_is_known_to_scripts_before_its_overlay_opens()
+    {
+        var d = NewGame(85);
+        Overlay[] overlays =
+        {
+            PauseMenu.OpenPause(d.Scene), PauseMenu.OpenQuitQuestion(d.Scene),
+            HouseAdScreen.Show(d.Scene, HouseAdScreen.Kind.Interstitial, 0, null, null),
+            HouseAdScreen.Show(d.Scene, HouseAdScreen.Kind.Rewarded, 0, null, null),
+        };
+        static IEnumerable<SceneObject> Below(SceneObject o) => o.Children.SelectMany(c => Below(c).Prepend(c));
+        foreach (var o in overlays)
+            foreach (var b in Below(o.Owner).Where(c => c.GetComponent<Button>() != null))
+                Assert.Contains(b.Name, Overlay.ControlNames);
+
+        // named before any overlay is open: checked fine, and the press is ignored
+        var fresh = NewGame(86);
+        var runner = new ScriptRunner(fresh, "t") { Output = TextWriter.Null, Errors = new StringWriter() };
+        Assert.Equal(0, runner.RunChecked(new[] { "press adClose", "press pauseResume", "frames 1" }));
+    }
 }
