@@ -43,7 +43,7 @@ public sealed class GameDriver
 
     /// <summary>The object by name or path ("menuBoard/nextButton"), active or not; throws when unknown.</summary>
     public SceneObject Obj(string name) =>
-        Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object '{name}'");
+        Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object {Quote.Of(name)}");
 
     public T Get<T>(string name) where T : class => Obj(name).Get<T>();
 
@@ -51,7 +51,7 @@ public sealed class GameDriver
     public bool Press(string name)
     {
         // an unknown name, or one that is no button, fails before the frame
-        if (Input.Find(name).GetComponent<Button>() == null) throw new ScriptException($"'{name}' is not a button");
+        if (Input.Find(name).GetComponent<Button>() == null) throw new ScriptException($"{Quote.Of(name)} is not a button");
         bool taken = false;
         Frame(() => taken = Input.Press(name));
         return taken;

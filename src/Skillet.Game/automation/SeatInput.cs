@@ -39,7 +39,7 @@ public sealed class SeatInput
     public static int CheckSeat(string seat)
     {
         int i = SeatIndex(seat);
-        return i >= 0 ? i : throw new ScriptException($"unknown seat '{seat}' (LD, LU, RD or RU)");
+        return i >= 0 ? i : throw new ScriptException($"unknown seat {Quote.Of(seat)} (LD, LU, RD or RU)");
     }
 
     // ---- what a player does -----------------------------------------------------------------
@@ -81,7 +81,7 @@ public sealed class SeatInput
     /// </summary>
     public bool Press(string name)
     {
-        var button = Find(name).GetComponent<Button>() ?? throw new ScriptException($"'{name}' is not a button");
+        var button = Find(name).GetComponent<Button>() ?? throw new ScriptException($"{Quote.Of(name)} is not a button");
         return button.Press();
     }
 
@@ -90,7 +90,7 @@ public sealed class SeatInput
     {
         Refresh();
         if (named.TryGetValue(name, out var o) && !o.IsDestroyed) return o;
-        o = Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object '{name}'");
+        o = Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object {Quote.Of(name)}");
         named[name] = o;
         return o;
     }
