@@ -18,6 +18,8 @@ public sealed class Platform
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public IAdNetwork AdNetwork { get; set; } = new EmptyAdNetwork();
+    /// <summary>The game asked to end the program (its quit button); the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; set; }
     /// <summary>HTTPS GETs for text and pictures; the headless default has no network.</summary>
     public IHttpClient Http { get; set; } = new NoHttpClient();
     /// <summary>Video decoding; null where the machine cannot decode videos.</summary>
