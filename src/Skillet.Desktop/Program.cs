@@ -80,6 +80,13 @@ public static class Program
         platform.Log.Sink = line => Console.Error.WriteLine($"skillet: {line}");
         var settings = Os.SettingsFiles.Load(platform.Log, Os.ConfigFolder.Resolve());
         platform.ApplicationId = settings.ApplicationId;
+        platform.AdNetwork = Skillet.Game.HouseAdNetwork.For(settings, options.Seed);
+        if (!options.Headless)
+        {
+            platform.UrlOpener = new Os.SystemUrlOpener(platform.Log);
+            platform.Preferences = new Os.FilePreferences(log: platform.Log);
+        }
+        Net.PromotionServices.Install(platform, settings);
 
         var run = new Run(options, platform, settings, script, recording, stats);
         // SIGTERM ends a run as Ctrl+C does: at the next frame, still writing its files
@@ -206,7 +213,7 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
         {
             sound.Pump(driver.Step);
             Stats.FrameDone();
-            if (Interrupted || TimeIsUp(scene)) throw new End();
+            if (Interrupted || TimeIsUp(scene) || Platform.QuitRequested) throw new End();
             if (endless)
             {
                 double ahead = ++frames * (double)driver.Step - clock.Elapsed.TotalSeconds;
