@@ -82,7 +82,7 @@ public class WindowEndTests
             setup: new() { Env = { ["XDG_CONFIG_HOME"] = folder.Path } });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
-        Assert.Contains($"preferences: {prefs}: {why}; none are used", run.Err);
+        Assert.Single(run.Err.Split('\n'), l => l.Contains($"preferences: {prefs}: {why}; none are used")); // read once
     }
 
     /// <summary>Asks a window to close as a window manager's close button would (WM_DELETE_WINDOW).</summary>
