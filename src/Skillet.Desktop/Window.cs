@@ -199,7 +199,7 @@ public sealed class Window
     {
         view = ScreenView.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         scene.Canvas = view.Canvas;
-        world.FitCamera((float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
+        world.FitCamera(new System.Numerics.Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight())), scene, view);
     }
 
     /// <summary>Draws the scene as it is now; with a file name, also saves the picture as PNG.</summary>

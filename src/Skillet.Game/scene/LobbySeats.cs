@@ -19,14 +19,17 @@ static partial class LobbyContent
     };
 
     // Offsets in canvas pixels measured inward from the seat's corner (x from the side edge,
-    // y from the top or bottom edge); each corner mirrors them.
+    // y from the top or bottom edge); each corner mirrors them. The joystick sits in the corner
+    // over the kitchen's plain corner worktop, the action button beside it over the band above
+    // (below) the kitchens, the lobby's join and switch buttons down the side margin: the framing
+    // keeps every station out from under them.
     static readonly Vector2 JoystickStart = new(120, 120);   // where the joystick is built; start-up moves it
-    static readonly Vector2 JoystickSpot = new(130, 135);    // the placeholder, tucked into the corner
-    static readonly Vector2 ActionSpot = new(335, 80);
-    static readonly Vector2 JoinSpot = new(300, 225);
-    static readonly Vector2 SwitchSpot = new(390, 225);
+    static readonly Vector2 JoystickSpot = new(110, 115);    // the placeholder, tucked into the corner
+    static readonly Vector2 ActionSpot = new(292, 76);
+    static readonly Vector2 JoinSpot = new(58, 262);
+    static readonly Vector2 SwitchSpot = new(58, 346);
 
-    const float JoystickSize = 200f, ActionSize = 120f, IconSize = 72f, SeatButtonSize = 80f;
+    const float JoystickSize = 180f, ActionSize = 110f, IconSize = 66f, SeatButtonSize = 76f;
 
     /// <summary>Canvas offset from the corner's anchor for a point given inward from that corner.</summary>
     static Vector3 FromCorner(Vector2 corner, Vector2 inward) =>
