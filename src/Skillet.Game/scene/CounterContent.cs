@@ -20,10 +20,12 @@ static class CounterContent
     static float CounterTop => Layout.FloorY + CounterHeight;
 
     /// <summary>
-    /// Think clouds hover above the aisle, a little up-screen so the customer shows; they alternate
-    /// left and right of the aisle's middle so that neighbouring slots' clouds do not cover each other.
+    /// Think clouds hover just over the customers' heads in the aisle, each in its own slot's row
+    /// on screen (the camera's tilt lifts what is high, hence the shift back in z), alternately
+    /// left and right of the aisle's middle: neighbours sit diagonally apart so no cloud covers
+    /// another, and none reaches over an order table.
     /// </summary>
-    public const float CloudY = 3.9f, CloudShiftZ = 0.2f, CloudShiftX = 0.5f, CloudSize = 1.6f, WishSize = 1.12f;
+    public const float CloudY = 3.0f, CloudShiftZ = -0.25f, CloudShiftX = 0.38f, CloudSize = 1.2f, WishSize = 0.84f;
 
     /// <summary>Where counter slot i's think cloud hovers.</summary>
     public static Vector3 CloudAt(int slot) =>

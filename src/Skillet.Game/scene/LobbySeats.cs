@@ -27,7 +27,8 @@ static partial class LobbyContent
     static readonly Vector2 JoystickSpot = new(110, 115);    // the placeholder, tucked into the corner
     static readonly Vector2 ActionSpot = new(292, 76);
     static readonly Vector2 JoinSpot = new(58, 262);
-    static readonly Vector2 SwitchSpot = new(58, 346);
+    static readonly Vector2 SwitchSpot = new(58, 362);
+    const float JoinLabelFont = 19f;
 
     const float JoystickSize = 180f, ActionSize = 110f, IconSize = 66f, SeatButtonSize = 76f;
 
@@ -55,6 +56,10 @@ static partial class LobbyContent
 
             var join = SeatButton("Select" + row.Seat + "Player", "join", row.Corner, JoinSpot, row.Select(start));
             var change = SeatButton("Change" + row.Seat + "Player", "switchTeam", row.Corner, SwitchSpot, row.Change(start));
+            var joinLabel = join.Add(new SceneObject("label") { LocalPosition = new Vector3(0, SeatButtonSize / 2 + 10, 0) });
+            joinLabel.AddComponent(new Widget(Widget.Center, new Vector2(SeatButtonSize, 20)) { Layer = 4 });
+            joinLabel.AddComponent(new TextLabel("join", JoinLabelFont));
+            join.AddComponent(new JoinLabel { seat = row.Seat });
             allButton.Add(join);
             allButton.Add(change);
 

@@ -134,6 +134,43 @@ public class FramingTests(ITestOutputHelper output)
         Assert.True(spanX > 0.55f * width, $"kitchens span only {spanX:F0} of {width} pixels");
     }
 
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 500)]
+    public void Each_think_cloud_stands_in_its_slots_row_over_no_other_cloud_and_no_order_table(int width, int height)
+    {
+        var d = GameDriver.Start(4);
+        d.Frames(2);
+        var view = ScreenView.For(width, height);
+        d.Scene.Canvas = view.Canvas;
+        var window = new Vector2(width, height);
+        var camera = Framing.CameraAt(Framing.Fit(window, ScreenFootprint.KeepClear, Framing.Covered(d.Scene, view)));
+        var counter = d.Scene.Find("counter")!;
+        var clouds = Enumerable.Range(1, 4).Select(i => Drawn(counter.Child("thinkCloud" + i)!, camera, window)).ToArray();
+        var tables = Enumerable.Range(1, 4).SelectMany(i => new[] { "orderTableA" + i, "orderTableB" + i })
+            .Select(n => (n, Drawn(counter.Child(n)!, camera, window))).ToArray();
+        for (int i = 0; i < 4; i++)
+        {
+            // a cloud is drawn round inside its square: neighbours may share corners, not discs
+            var ci = Centre(clouds[i]);
+            for (int j = i + 1; j < 4; j++)
+                Assert.True(Vector2.Distance(ci, Centre(clouds[j])) >= (clouds[i].Width + clouds[j].Width) / 2 * 0.98f, $"clouds {i + 1} and {j + 1} overlap");
+            foreach (var (name, r) in tables)
+                Assert.False(Framing.Overlap(Inset(clouds[i], 0.1f), r), $"cloud {i + 1} covers {name}");
+            // in its own row: nearer its slot's order tables than any other slot's
+            float rowY = Centre(tables[2 * i].Item2).Y;
+            for (int other = 0; other < 4; other++)
+                if (other != i) Assert.True(MathF.Abs(ci.Y - rowY) < MathF.Abs(ci.Y - Centre(tables[2 * other].Item2).Y), $"cloud {i + 1} reads as slot {other + 1}'s");
+        }
+    }
+
+    static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+    /// <summary>The rectangle shrunk by a share of its size on each side (a round picture leaves its corners empty).</summary>
+    static Rectangle Inset(Rectangle r, float share) =>
+        new(r.X + r.Width * share, r.Y + r.Height * share, r.Width * (1 - 2 * share), r.Height * (1 - 2 * share));
+
     [Fact]
     public void The_projection_agrees_with_the_window_library()
     {
