@@ -163,7 +163,7 @@ public sealed class Window
         var lines = new QueuedLines(Console.In, () => run.Interrupted);
         var runner = new ScriptRunner(driver, "stdin") { Shot = Shot };
         int lineNo = 0;
-        while (!runner.QuitRequested)
+        while (!runner.QuitRequested && !run.Platform.QuitRequested)
         {
             string? line;
             bool came;
@@ -188,7 +188,7 @@ public sealed class Window
     {
         bool timeUp = run.TimeIsUp(scene);
         Present(timeUp ? options.Screenshot : null);
-        if (timeUp || Raylib.WindowShouldClose() || run.Interrupted) throw new Run.End();
+        if (timeUp || Raylib.WindowShouldClose() || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
     }
 
     void UpdateView()

@@ -25,6 +25,11 @@ public sealed class SoundPump : IDisposable
     {
         int frames = mixer.FramesFor(dt);
         if (frames <= 0) return;
+        if (recording == null && device == null)
+        {
+            mixer.Advance(frames); // no one listens
+            return;
+        }
         int samples = frames * AudioMixer.Channels;
         if (buffer.Length < samples) buffer = new float[samples * 2];
         mixer.Render(buffer, frames);

@@ -79,6 +79,37 @@ public sealed class AudioMixer
         return n;
     }
 
+    /// <summary>
+    /// Plays <paramref name="frames"/> stereo frames to no one: every voice moves on and ends exactly
+    /// as in <see cref="Render"/>, without mixing a sample (headless runs that record nothing).
+    /// </summary>
+    public void Advance(int frames)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (Paused && v.Source.Bus == AudioBus.Game) continue;
+            int length = v.Clip.Samples.Length;
+            if (length == 0) { voices.RemoveAt(i); continue; }
+            double step = (double)v.Clip.SampleRate / SampleRate;
+            double pos = v.Position;
+            bool ended = false;
+            for (int f = 0; f < frames; f++)
+            {
+                if ((int)pos >= length)
+                {
+                    if (!v.Loop) { ended = true; break; }
+                    pos -= length;
+                }
+                pos += step;
+            }
+            v.Position = pos;
+            if (ended) voices.RemoveAt(i);
+        }
+        BypassFeed?.Invoke(frames);
+        Clock += (double)frames / SampleRate;
+    }
+
     /// <summary>Mixes <paramref name="frames"/> stereo frames into <paramref name="output"/> (overwritten).</summary>
     public void Render(Span<float> output, int frames)
     {

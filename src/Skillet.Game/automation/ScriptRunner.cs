@@ -123,7 +123,7 @@ public sealed class ScriptRunner
 
     // ---- parsing ---------------------------------------------------------------------------
 
-    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit }
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape }
 
     public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
 
@@ -163,8 +163,11 @@ public sealed class ScriptRunner
             case "quit":
                 Arity(words, 0);
                 return new Command(Verb.Quit);
+            case "escape":
+                Arity(words, 0);
+                return new Command(Verb.Escape);
             default:
-                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, frames, seconds, dump, shot, quit)");
+                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, escape, frames, seconds, dump, shot, quit)");
         }
     }
 
@@ -191,7 +194,7 @@ public sealed class ScriptRunner
     /// <summary>What can be known before a command runs: the objects a script presses exist from the start.</summary>
     void Check(Command c)
     {
-        if (c.Verb != Verb.Press) return;
+        if (c.Verb != Verb.Press || Overlay.ControlNames.Contains(c.Name)) return;
         if (driver.Input.Find(c.Name).GetComponent<Button>() == null) throw new ScriptException($"{Quote.Of(c.Name)} is not a button");
     }
 
@@ -212,6 +215,7 @@ public sealed class ScriptRunner
                 else Shot(c.Name);
                 break;
             case Verb.Quit: QuitRequested = true; break;
+            case Verb.Escape: driver.Escape(); break;
         }
     }
 

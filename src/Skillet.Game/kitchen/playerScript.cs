@@ -67,7 +67,7 @@ public sealed class playerScript : Behaviour
         if (speed > 0.1f)
         {
             animator?.SetBool("isWalk", true);
-            if (walkingTrail != null) World.Copy(walkingTrail, Owner.Position, TrailTurn);
+            if (walkingTrail != null) World.Particles.Emit(walkingTrail, Owner.Position, TrailTurn);
         }
         else animator?.SetBool("isWalk", false);
         animator?.SetBool("isHolding", isHolding);

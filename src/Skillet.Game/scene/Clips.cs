@@ -19,6 +19,28 @@ public static class Clips
         "lobby", "fan", "winnerDrum", "panFried", "deepFried",
     ];
 
+    static Dictionary<string, AudioClip>? shared;
+    static readonly object sharing = new();
+
+    /// <summary>
+    /// The clip called <paramref name="name"/>, made once per program run: the first call makes
+    /// every clip, side by side on the thread pool (each is independent of the others).
+    /// </summary>
+    public static AudioClip Shared(string name)
+    {
+        lock (sharing)
+        {
+            if (shared == null)
+            {
+                var made = new AudioClip[Names.Length];
+                Parallel.For(0, Names.Length, i => made[i] = Make(Names[i]));
+                shared = new Dictionary<string, AudioClip>();
+                for (int i = 0; i < Names.Length; i++) shared[Names[i]] = made[i];
+            }
+            return shared.TryGetValue(name, out var clip) ? clip : Make(name);
+        }
+    }
+
     /// <summary>Builds the clip called <paramref name="name"/> (one of <see cref="Names"/>).</summary>
     public static AudioClip Make(string name) => name switch
     {

@@ -104,7 +104,7 @@ static class KitchenContent
     {
         var sizzle = new SceneObject("friedBgManager");
         sizzle.AddComponent(new AudioSource { Loop = true, Volume = 0.6f });
-        sizzle.AddComponent(new FriedBgManager { panFried = Clips.Make("panFried"), deepFried = Clips.Make("deepFried") });
+        sizzle.AddComponent(new FriedBgManager { panFried = Clips.Shared("panFried"), deepFried = Clips.Shared("deepFried") });
         return sizzle;
     }
 

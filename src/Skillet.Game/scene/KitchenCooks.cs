@@ -6,7 +6,7 @@ namespace Skillet.Game.Content;
 /// <summary>
 /// The cook model: a team-coloured body with a chef's hat, its face and hands toward local −z (the
 /// way it walks), "container"/"HoldingItemPos" in front of it. "isWalk" bobs and waddles the body,
-/// "isHolding" brings the hands forward around the held item. The trail puff fades on its own.
+/// "isHolding" brings the hands forward around the held item. The trail puffs are particles that fade on their own.
 /// </summary>
 static class KitchenCooks
 {
@@ -65,11 +65,11 @@ static class KitchenCooks
     /// <summary>How far over the cook's centre the held item is carried.</summary>
     public const float HoldLift = 0.36f;
 
-    /// <summary>The puff a walking cook leaves behind; it grows, fades and removes itself.</summary>
+    /// <summary>The puff a walking cook leaves behind (a particle template): it grows, fades and is gone.</summary>
     public static SceneObject Trail(KitchenLook look)
     {
-        var puff = new SceneObject("walkingTrail") { Recycle = true };
-        puff.AddComponent(new Fader { Lifetime = 0.45f, GrowTo = 1.3f, StartOpacity = 0.55f });
+        var puff = new SceneObject("walkingTrail");
+        puff.AddComponent(new ParticleLook { Lifetime = 0.45f, GrowTo = 1.3f, StartOpacity = 0.55f });
         // the trail is placed at the cook's centre turned (-90, 0, 0): local −z points down to the floor
         puff.LocalScale = V(0.24f, 0.24f, 0.1f);
         puff.AddComponent(new MeshRenderer(Shape.Sphere, look.Puff) { Offset = V(0, 0, -7.2f) });

@@ -94,16 +94,7 @@ static partial class LobbyContent
 
     // Clips are synthesised once per program run: every reload builds a new sound manager (which
     // removes itself at once), and there is no point in making its sounds again.
-    static readonly Dictionary<string, AudioClip> clipCache = new();
-
-    static AudioClip Clip(string name)
-    {
-        lock (clipCache)
-        {
-            if (!clipCache.TryGetValue(name, out var clip)) clipCache[name] = clip = Clips.Make(name);
-            return clip;
-        }
-    }
+    static AudioClip Clip(string name) => Clips.Shared(name);
 
     // ---- lights -----------------------------------------------------------------------------
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skillet.Engine;
+using Skillet.Game.Automation;
 
 namespace Skillet.Game.Content;
 
@@ -25,6 +26,8 @@ static partial class LobbyContent
     static readonly Vector2 ActionSpot = new(335, 80);
     static readonly Vector2 JoinSpot = new(300, 225);
     static readonly Vector2 SwitchSpot = new(390, 225);
+    static readonly Vector2 ComputerSpot = new(300, 315);   // a computer cook takes or frees the seat
+    static readonly Vector2 LevelSpot = new(390, 315);      // and plays at this level
 
     const float JoystickSize = 200f, ActionSize = 120f, IconSize = 72f, SeatButtonSize = 80f;
 
@@ -36,6 +39,9 @@ static partial class LobbyContent
     {
         var allButton = new SceneObject("allButton");
         start.allButton = allButton;
+        var computers = new SceneObject("computerSeats");
+        var seats = computers.AddComponent(new Computer.ComputerSeats { StartScript = start });
+        parts.Scene.Add(computers);
 
         foreach (var row in SeatRows)
         {
@@ -54,6 +60,13 @@ static partial class LobbyContent
             var change = SeatButton("Change" + row.Seat + "Player", "switchTeam", row.Corner, SwitchSpot, row.Change(start));
             allButton.Add(join);
             allButton.Add(change);
+            int index = SeatInput.SeatIndex(row.Seat);
+            var computer = SeatButton("Computer" + row.Seat + "Player", "computerCook", row.Corner, ComputerSpot, () => seats.ToggleComputer(index));
+            var level = SeatButton("Level" + row.Seat + "Player", Computer.ComputerSeats.LevelPicture(seats.Chosen(index)), row.Corner, LevelSpot, () => seats.NextLevel(index));
+            seats.computerButton[index] = computer;
+            seats.levelButton[index] = level;
+            allButton.Add(computer);
+            allButton.Add(level);
 
             SetSeatFields(start, row.Seat, joystick, action, placeholder);
             parts.Seats[row.Seat] = new SeatControls

@@ -130,7 +130,7 @@ public class BadInputTests
         {
             // the recorded four-seat match to its end, the result, a restart, then a dump every frame
             var script = new System.Text.StringBuilder(File.ReadAllText(Path.Combine(Here(), "..", "Automation", "bench-match.script")));
-            script.Append("\npress viewResultButton\nseconds 25\npress restartButton\nseconds 1.9\n");
+            script.Append("\npress viewResultButton\nseconds 5.2\npress adClose\nseconds 25\npress restartButton\nseconds 1.9\n");
             for (int i = 0; i < 12; i++) script.Append($"frames 1\ndump {s[$"d{i}.json"]}\n");
             return new(["--headless", "--seed", "100", "--script", s.Script(script.ToString())], 0)
             {
