@@ -80,11 +80,12 @@ public sealed class DeviceInput : ISeatInputSource
         sampler.Sample();
         frame = sampler.TakeFrame();
         Mouse(port);
-        if (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft)) port.Escape();
-        if (Modal(port)) return;
-        // the open promotion panel takes the keys and gamepads for itself
+        // the open promotion panel takes the keys and gamepads for itself, Esc included
         promotionPort = port;
-        if (promotion.Apply(wasPressed ??= WasPressed, findControl ??= FindControl)) return;
+        bool promotionOpen = PromotionInput.IsOpen(findControl ??= FindControl);
+        if (!promotionOpen && (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft))) port.Escape();
+        if (Modal(port)) return;
+        if (promotion.Apply(wasPressed ??= WasPressed, findControl)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
     }
