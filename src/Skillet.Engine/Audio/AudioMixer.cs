@@ -23,7 +23,6 @@ public sealed class AudioMixer
     }
 
     readonly List<Voice> voices = new();
-    readonly List<string> started = new();
     double pendingFrames;
 
     /// <summary>While set, the game bus is silent and its voices keep their places (game time stands still).</summary>
@@ -35,15 +34,7 @@ public sealed class AudioMixer
     /// <summary>An outside stream on the bypass bus (a video's track), pulled mono at the mix rate.</summary>
     public Func<int, float[]?>? BypassFeed { get; set; }
 
-    /// <summary>Names of clips started since the last <see cref="TakeStarted"/> (tests, dumps).</summary>
-    public List<string> TakeStarted()
-    {
-        var list = new List<string>(started);
-        started.Clear();
-        return list;
-    }
-
-    /// <summary>Every clip start kept for tests: (clip name, main or one-shot).</summary>
+    /// <summary>The latest clip starts, for tests: (clip name, main or one-shot, mixer clock); at most 4096 are kept.</summary>
     public List<(string Clip, bool Main, double Time)> Log { get; } = new();
 
     public int VoiceCount => voices.Count;
@@ -71,7 +62,6 @@ public sealed class AudioMixer
 
     void Note(string name, bool main)
     {
-        started.Add(name);
         Log.Add((name, main, Clock));
         if (Log.Count > 4096) Log.RemoveRange(0, 2048);
     }
