@@ -86,6 +86,7 @@ public static class Program
             platform.UrlOpener = new Os.SystemUrlOpener(platform.Log);
             platform.Preferences = new Os.FilePreferences(log: platform.Log);
         }
+        Net.PromotionServices.Install(platform, settings);
 
         var run = new Run(options, platform, settings, script, recording, stats);
         // SIGTERM ends a run as Ctrl+C does: at the next frame, still writing its files

@@ -80,6 +80,9 @@ public sealed class DeviceInput : ISeatInputSource
         Mouse(port);
         if (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft)) port.Escape();
         if (Modal(port)) return;
+        // the open promotion panel takes the keys and gamepads for itself
+        promotionPort = port;
+        if (promotion.Apply(wasPressed ??= WasPressed, findControl ??= FindControl)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
     }
@@ -131,6 +134,16 @@ public sealed class DeviceInput : ISeatInputSource
     }
 
     readonly HashSet<KeyboardKey> pressed = new();
+    readonly PromotionInput promotion = new();
+    Game.Automation.SeatInput? promotionPort;
+    Func<KeyboardKey, bool>? wasPressed;
+    Func<string, SceneObject?>? findControl;
+
+    SceneObject? FindControl(string name)
+    {
+        try { return promotionPort?.Find(name); }
+        catch (Game.Automation.ScriptException) { return null; }
+    }
 
     bool WasPressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
 
