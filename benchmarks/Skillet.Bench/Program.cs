@@ -101,6 +101,18 @@ static void Steps(int matches, string? scriptOut, List<(string, string, bool)> g
     goals.Add(("scripted whole match as a process ≤ 0.5 s", $"{best:F3} s (best of 3)", best <= 0.5));
 }
 
+/// <summary>Managed memory still in use after a full compacting collection (no free gaps counted).</summary>
+static long LiveHeap()
+{
+    for (int i = 0; i < 2; i++)
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+    }
+    return GC.GetTotalMemory(forceFullCollection: false);
+}
+
 static int[] Collections() => new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
 
 // ---- memory across restarts ---------------------------------------------------------------
@@ -118,7 +130,7 @@ static void Restarts(int count, List<(string, string, bool)> goals)
         Match.Restart(d);
         if (m >= first && (m == first || m == count || m % 25 == 0))
         {
-            heap[m] = GC.GetTotalMemory(forceFullCollection: true);
+            heap[m] = LiveHeap();
             rss[m] = Process.GetCurrentProcess().WorkingSet64;
             Console.WriteLine($"{m,6} {rss[m] / 1048576.0,10:F1} {heap[m] / 1048576.0,10:F2}");
         }
