@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skillet.Game.Automation;
 
 namespace Skillet.Desktop;
 
@@ -58,6 +59,11 @@ public sealed class Options
                 if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
                 return args[++i];
             }
+            string FileName()
+            {
+                string v = Value();
+                return v.Length > 0 ? v : throw new ArgumentException($"{a}: the file name is empty");
+            }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
@@ -65,18 +71,18 @@ public sealed class Options
                     {
                         string v = Value();
                         o.Seed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)
-                            ? s : throw new ArgumentException($"--seed: bad number '{v}'");
+                            ? s : throw new ArgumentException($"--seed: bad number {Quote.Of(v)}");
                         break;
                     }
-                case "--script": o.Script = Value(); break;
-                case "--state-out": o.StateOut = Value(); break;
-                case "--audio-out": o.AudioOut = Value(); break;
-                case "--screenshot": o.Screenshot = Value(); break;
+                case "--script": o.Script = FileName(); break;
+                case "--state-out": o.StateOut = FileName(); break;
+                case "--audio-out": o.AudioOut = FileName(); break;
+                case "--screenshot": o.Screenshot = FileName(); break;
                 case "--exit-after":
                     {
                         string v = Value();
                         o.ExitAfter = double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t >= 0 && double.IsFinite(t)
-                            ? t : throw new ArgumentException($"--exit-after: bad number of seconds '{v}'");
+                            ? t : throw new ArgumentException($"--exit-after: bad number of seconds {Quote.Of(v)}");
                         break;
                     }
                 case "--stats": o.Stats = true; break;
@@ -92,11 +98,12 @@ public sealed class Options
                     {
                         string v = Value();
                         o.Soak = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
-                            ? n : throw new ArgumentException($"--soak: bad number of matches '{v}'");
+                            ? n : throw new ArgumentException($"--soak: bad number of matches {Quote.Of(v)}");
+                        o.Headless = true;   // a soak never opens a window
                         break;
                     }
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new ArgumentException($"unknown option '{a}'");
+                default: throw new ArgumentException($"unknown option {Quote.Of(a)}");
             }
         }
         return o;

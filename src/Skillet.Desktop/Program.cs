@@ -1,14 +1,20 @@
+using System.Runtime.InteropServices;
 using Skillet.Engine;
 using Skillet.Game.Automation;
 
 namespace Skillet.Desktop;
 
 /// <summary>
-/// The skillet executable: reads the options, makes the platform (seeded with --seed) and hands over
-/// to the window or the headless runner. Exit codes: 0 done, 2 a bad option or a script error.
+/// The skillet executable: reads the options, checks the files it will write, makes the platform
+/// (seeded with --seed) and hands over to the window or the headless runner. Exit codes: 0 done,
+/// 1 no window could be opened, 2 a bad option, an unusable file or a script error, 3 the run
+/// ended but one of its files could not be written.
 /// </summary>
 public static class Program
 {
+    public const int NoWindowExitCode = 1;
+    public const int WriteFailedExitCode = 3;
+
     public static int Main(string[] args)
     {
         var stats = new FrameStats();
@@ -26,13 +32,46 @@ public static class Program
             return 0;
         }
 
-        string[]? scriptLines = null;
+        // the files written at the end are checked now, so a typo does not cost a whole run
+        var outputs = new List<(string Option, string Path)>();
+        if (options.StateOut != null) outputs.Add(("--state-out", options.StateOut));
+        if (options.AudioOut != null) outputs.Add(("--audio-out", options.AudioOut));
+        if (options.Screenshot != null && !options.Headless) outputs.Add(("--screenshot", options.Screenshot));
+        foreach (var (option, path) in outputs)
+        {
+            if (Os.OutputPath.Problem(option, path) is { } problem)
+            {
+                Console.Error.WriteLine($"skillet: {problem}");
+                return ScriptRunner.ErrorExitCode;
+            }
+        }
+
+        // the window library crashes without a display: say so first, before any file is made
+        if (!options.Headless && Os.Display.Problem() is { } noWindow)
+        {
+            Console.Error.WriteLine($"skillet: cannot open a window: {noWindow}; try --headless");
+            return NoWindowExitCode;
+        }
+
+        ScriptFile? script = null;
         if (options.Script is { } file && file != "-")
         {
-            try { scriptLines = File.ReadAllLines(file); }
+            try { script = ScriptFile.Open(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"{file}: cannot read the script: {e.Message}");
+                Console.Error.WriteLine($"{Quote.Of(file, Quote.MaxPath)}: cannot read the script: {e.Message}");
+                return ScriptRunner.ErrorExitCode;
+            }
+        }
+
+        Audio.WavRecording? recording = null;
+        if (options.AudioOut is { } wav)
+        {
+            try { recording = Audio.WavRecording.Create(wav); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"skillet: --audio-out {Quote.Of(wav, Quote.MaxPath)}: cannot be written ({e.Message})");
+                script?.Dispose();
                 return ScriptRunner.ErrorExitCode;
             }
         }
@@ -41,36 +80,99 @@ public static class Program
         platform.Log.Sink = line => Console.Error.WriteLine($"skillet: {line}");
         var settings = Os.SettingsFiles.Load(platform.Log, Os.ConfigFolder.Resolve());
         platform.ApplicationId = settings.ApplicationId;
+        platform.AdNetwork = Skillet.Game.HouseAdNetwork.For(settings, options.Seed);
         if (!options.Headless)
         {
             platform.UrlOpener = new Os.SystemUrlOpener(platform.Log);
             platform.Preferences = new Os.FilePreferences(log: platform.Log);
         }
+        Net.PromotionServices.Install(platform, settings);
 
         if (options.Soak is { } matches)
         {
+            script?.Dispose();
+            recording?.Dispose();
             var soak = new Soak(matches, options.Seed ?? 1) { Fixed = options.Bots };
             int result = soak.Run(platform, settings, options.Stats ? Console.Error : null);
             Console.WriteLine(soak.Summary());
             return result;
         }
 
-        var run = new Run(options, platform, settings, scriptLines, stats);
-        return options.Headless ? run.Headless() : new Window(run).Play();
+        var run = new Run(options, platform, settings, script, recording, stats);
+        // SIGTERM ends a run as Ctrl+C does: at the next frame, still writing its files
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, run.Interrupt);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, run.Interrupt);
+        int code;
+        try { code = options.Headless ? run.Headless() : new Window(run).Play(); }
+        finally
+        {
+            script?.Dispose();
+            recording?.Dispose();
+        }
+        if (recording is { Failed: true }) run.OutputFailed = true;
+        return code == 0 && run.OutputFailed ? WriteFailedExitCode : code;
     }
 }
 
+/// <summary>
+/// A script file, open from the start of the run. A regular file is checked whole and then played
+/// line by line; anything else (a pipe, a device) can be read only once, so it is played as its
+/// lines come, like standard input.
+/// </summary>
+public sealed class ScriptFile : IDisposable
+{
+    FileStream? first;
+
+    ScriptFile(string path, FileStream first)
+    {
+        Path = path;
+        this.first = first;
+    }
+
+    public string Path { get; }
+    public bool CanReadTwice => first is { CanSeek: true };
+
+    public static ScriptFile Open(string path) => new(path, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 14));
+
+    /// <summary>The script from its start: the stream opened at launch, then the file again.</summary>
+    public TextReader Read()
+    {
+        var stream = first ?? new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 14);
+        first = null;
+        return new ScriptLines(new StreamReader(stream));
+    }
+
+    public void Dispose() => first?.Dispose();
+}
+
 /// <summary>What a run is asked to do, shared by the headless and the window runner.</summary>
-public sealed class Run(Options options, Platform platform, Skillet.Game.GameSettings settings, string[]? scriptLines, FrameStats stats)
+public sealed class Run(Options options, Platform platform, Skillet.Game.GameSettings settings, ScriptFile? script, Audio.WavRecording? recording, FrameStats stats)
 {
     public Options Options { get; } = options;
     public Platform Platform { get; } = platform;
     public Skillet.Game.GameSettings Settings { get; } = settings;
-    public string[]? ScriptLines { get; } = scriptLines;
+    public ScriptFile? ScriptFile { get; } = script;
+    /// <summary>The --audio-out recording, open from the start (Program closes it).</summary>
+    public Audio.WavRecording? Recording { get; } = recording;
     public FrameStats Stats { get; } = stats;
 
     /// <summary>Thrown out of a frame to end the run (time is up, the window was closed, Ctrl+C).</summary>
     public sealed class End : Exception;
+
+    volatile bool interrupted;
+
+    /// <summary>Ctrl+C or SIGTERM came: the run ends at the next frame (or while it waits for a command).</summary>
+    public bool Interrupted => interrupted;
+
+    /// <summary>Set when a file the run writes could not be written (reported already); the exit code is then 3.</summary>
+    public bool OutputFailed { get; set; }
+
+    /// <summary>The first Ctrl+C or SIGTERM ends the run cleanly; a second one, while that is under way, ends the process at once.</summary>
+    public void Interrupt(PosixSignalContext context)
+    {
+        context.Cancel = !interrupted;
+        interrupted = true;
+    }
 
     /// <summary>The driver of a run: the seat port and the run's input sources.</summary>
     public GameDriver Driver(Scene scene)
@@ -89,7 +191,9 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     public int Script(GameDriver driver, Action<string>? shot)
     {
         var runner = new ScriptRunner(driver, Options.Script == "-" ? "stdin" : Options.Script!) { Shot = shot };
-        return ScriptLines != null ? runner.RunChecked(ScriptLines) : runner.Run(Console.In);
+        if (ScriptFile is { CanReadTwice: true } file) return runner.RunChecked(file.Read);
+        using var reader = ScriptFile is { } once ? once.Read() : new QueuedLines(Console.In, () => Interrupted);
+        return runner.Run(reader);
     }
 
     /// <summary>Writes the state dump asked for with --state-out.</summary>
@@ -103,27 +207,36 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"skillet: cannot write the state to '{path}': {e.Message}");
+            Console.Error.WriteLine($"skillet: cannot write the state to {Quote.Of(path, Quote.MaxPath)}: {e.Message}");
+            OutputFailed = true;
         }
     }
 
-    /// <summary>No window and no sound device: fixed steps as fast as the machine allows.</summary>
+    /// <summary>
+    /// No window and no sound device: fixed steps as fast as the machine allows. A run with nothing
+    /// to end it (no script, no --exit-after) plays at real time instead, until Ctrl+C or SIGTERM.
+    /// </summary>
     public int Headless()
     {
         var scene = Skillet.Game.SkilletGame.Create(Platform, Settings);
         var driver = Driver(scene);
-        using var sound = new Audio.SoundPump(Platform.Mixer, device: null, Options.AudioOut);
+        using var sound = new Audio.SoundPump(Platform.Mixer, device: null, Recording);
         if (Options.Screenshot != null) Console.Error.WriteLine("skillet: note: --screenshot ignored, there is no window in a headless run");
 
-        bool interrupted = false;
-        // Ctrl+C ends the run at the next frame, still writing its files (a script waiting for
-        // standard input is just stopped)
-        Console.CancelKeyPress += (_, e) => { e.Cancel = Options.Script != "-"; interrupted = true; };
+        bool endless = Options.Script == null && Options.ExitAfter == null;
+        if (endless) Console.Error.WriteLine("skillet: note: nothing ends this headless run (no --script, no --exit-after): it plays at real time until Ctrl+C");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frames = 0;
         driver.AfterFrame = () =>
         {
             sound.Pump(driver.Step);
             Stats.FrameDone();
-            if (interrupted || TimeIsUp(scene)) throw new End();
+            if (Interrupted || TimeIsUp(scene) || Platform.QuitRequested) throw new End();
+            if (endless)
+            {
+                double ahead = ++frames * (double)driver.Step - clock.Elapsed.TotalSeconds;
+                if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
         };
 
         int code = 0;

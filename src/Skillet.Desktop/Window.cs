@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Raylib_cs;
 using Skillet.Desktop.Audio;
 using Skillet.Desktop.Input;
@@ -68,7 +67,7 @@ public sealed class Window
 
         world = new SceneRenderer(sprites);
         screen = new ScreenRenderer(sprites);
-        sound = new SoundPump(platform.Mixer, SoundDevice.TryOpen(), options.AudioOut);
+        sound = new SoundPump(platform.Mixer, SoundDevice.TryOpen(), run.Recording);
         scene = making.GetAwaiter().GetResult();
         UpdateView();
 
@@ -124,7 +123,7 @@ public sealed class Window
         }
         var pacer = new StepPacer(SkilletGame.FixedStep, MaxStepsPerFrame);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !run.Interrupted)
         {
             int steps = pacer.Due(clock.Elapsed.TotalSeconds);
             if (steps == 0)
@@ -161,26 +160,23 @@ public sealed class Window
         if (options.Script != "-") return run.Script(driver, Shot);
 
         // commands from standard input: keep the window alive while waiting for the next line
-        var lines = new BlockingCollection<string?>();
-        var reader = new Thread(() =>
-        {
-            string? line;
-            while ((line = Console.In.ReadLine()) != null) lines.Add(line);
-            lines.Add(null);
-        }) { IsBackground = true, Name = "script reader" };
-        reader.Start();
+        var lines = new QueuedLines(Console.In, () => run.Interrupted);
         var runner = new ScriptRunner(driver, "stdin") { Shot = Shot };
         int lineNo = 0;
-        while (!runner.QuitRequested)
+        while (!runner.QuitRequested && !run.Platform.QuitRequested)
         {
-            if (lines.TryTake(out var line, 0))
+            string? line;
+            bool came;
+            try { came = lines.TryNext(0, out line); }
+            catch (ScriptException e) { return runner.Report(lineNo + 1, e.Message); }
+            if (came)
             {
                 if (line == null) break;
                 if (!runner.TryExecute(line, ++lineNo)) return ScriptRunner.ErrorExitCode;
             }
             else
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose() || run.Interrupted) break;
                 Present(null);
             }
         }
@@ -192,7 +188,7 @@ public sealed class Window
     {
         bool timeUp = run.TimeIsUp(scene);
         Present(timeUp ? options.Screenshot : null);
-        if (timeUp || Raylib.WindowShouldClose()) throw new Run.End();
+        if (timeUp || Raylib.WindowShouldClose() || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
     }
 
     void UpdateView()
@@ -225,7 +221,11 @@ public sealed class Window
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);
-        if (!ok) Console.Error.WriteLine($"skillet: cannot save the screenshot '{file}'");
+        if (!ok)
+        {
+            Console.Error.WriteLine($"skillet: cannot save the screenshot {Quote.Of(file, Quote.MaxPath)}");
+            if (file == options.Screenshot) run.OutputFailed = true;
+        }
         if (file == options.Screenshot) screenshotTaken = true;
     }
 }

@@ -14,6 +14,7 @@ public static class SkilletGame
     {
         var s = settings ?? GameSettings.Shipped;
         var scene = new Scene(platform, scene => SceneContent.Build(scene, s));
+        if (platform.AdNetwork is HouseAdNetwork house) house.Attach(scene);
         scene.Load();
         return scene;
     }

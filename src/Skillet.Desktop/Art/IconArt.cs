@@ -28,6 +28,7 @@ public static class IconArt
         ("panIcon", Pan),
         ("potatoIcon", Potato),
         ("serveIcon", Serve),
+        ("plateIcon", Plate),
         ("strewIcon", LidWithStraw),
         ("noneIcon", Nothing),
         // wish pictures
@@ -242,6 +243,15 @@ public static class IconArt
         c.Toon(Box(12, 74, 88, 81, 3.5f), Rgb(0xC6CFDA));
         c.Toon(Capsule(50, 30, 50, 35, 2), Rgb(0xA7B1BE), 2.6f);
         c.Toon(Circle(50, 26, 5.5f), Rgb(0xD8DEE6), 2.6f);
+    }
+
+    /// <summary>An empty plate seen from above at a slant: a place to set things down, not to serve.</summary>
+    static void Plate(Canvas c)
+    {
+        c.Fill(Ellipse(52, 66, 44, 26), Rgb(0x8C96A3, 0.35f));
+        c.Toon(Ellipse(50, 60, 44, 27), Rgb(0xFBFCFE));
+        c.Toon(Ellipse(50, 60, 30, 17), VGrad(Rgb(0xE2E8EF), Rgb(0xF7F9FC), 43, 77), 2.2f);
+        c.Fill(Ellipse(34, 50, 8, 3), Rgb(0xFFFFFF, 0.9f));
     }
 
     static void LidWithStraw(Canvas c)

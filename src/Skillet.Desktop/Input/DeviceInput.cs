@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skillet.Desktop.Render;
 using Skillet.Engine;
+using Skillet.Game;
 using Skillet.Game.Automation;
 
 namespace Skillet.Desktop.Input;
@@ -20,6 +21,8 @@ namespace Skillet.Desktop.Input;
 /// <see cref="Bindings.GamepadSeats"/>[n].</item>
 /// </list>
 /// A key or stick steers a joystick only while it is pushed, then lets it go.
+/// Esc (a gamepad's Back) pauses a running match or asks before quitting (<see cref="PauseMenu"/>).
+/// While an overlay is open (an ad, the pause menu) it takes every key and gamepad: see <see cref="Modal"/>.
 /// </summary>
 public sealed class DeviceInput : ISeatInputSource
 {
@@ -75,11 +78,72 @@ public sealed class DeviceInput : ISeatInputSource
         pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
         Mouse(port);
+        if (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft)) port.Escape();
+        if (Modal(port)) return;
+        // the open promotion panel takes the keys and gamepads for itself
+        promotionPort = port;
+        if (promotion.Apply(wasPressed ??= WasPressed, findControl ??= FindControl)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
     }
 
+    // ---- overlays --------------------------------------------------------------------------
+
+    readonly int[] padStickWas = new int[MaxGamepads];
+
+    /// <summary>
+    /// While an overlay is open: every key group's movement keys, a gamepad's d-pad or stick move its
+    /// focus, every action key, Space, a gamepad's A or Start press the focused control, a gamepad's
+    /// B is Esc; the seats' joysticks let go. The mouse reaches only the overlay's own controls.
+    /// </summary>
+    bool Modal(Game.Automation.SeatInput port)
+    {
+        if (Overlay.Current(port.Scene) == null) return false;
+        foreach (var s in seats)
+        {
+            if (s.Steering)
+            {
+                s.Steering = false;
+                port.Release(s.Seat);
+            }
+            if (WasPressed(s.Up) || WasPressed(s.Left)) port.MoveFocus(-1);
+            if (WasPressed(s.Down) || WasPressed(s.Right)) port.MoveFocus(+1);
+            if (WasPressed(s.Action)) port.Act(s.Seat);
+        }
+        if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            var stick = StickVector(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            int dir = stick.Length() < 0.5f ? 0 : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? 1 : -1) : (stick.Y > 0 ? -1 : 1);
+            if (dir != 0 && dir != padStickWas[pad]) port.MoveFocus(dir);
+            padStickWas[pad] = dir;
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceUp) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceLeft)) port.MoveFocus(-1);
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceDown) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceRight)) port.MoveFocus(+1);
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) port.StartOrRestart();
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight)) port.Escape();
+        }
+        return true;
+    }
+
+    static bool AnyPad(GamepadButton button)
+    {
+        for (int pad = 0; pad < MaxGamepads; pad++)
+            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonPressed(pad, button)) return true;
+        return false;
+    }
+
     readonly HashSet<KeyboardKey> pressed = new();
+    readonly PromotionInput promotion = new();
+    Game.Automation.SeatInput? promotionPort;
+    Func<KeyboardKey, bool>? wasPressed;
+    Func<string, SceneObject?>? findControl;
+
+    SceneObject? FindControl(string name)
+    {
+        try { return promotionPort?.Find(name); }
+        catch (Game.Automation.ScriptException) { return null; }
+    }
 
     bool WasPressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
 

@@ -12,25 +12,33 @@ public sealed unsafe class Lighting : IDisposable
 {
     public const int MaxSpots = 4;
 
+    // The ambient and the main light are worked out per vertex (a software renderer pays for every
+    // pixel; smooth normals keep round things round); the spots' pools on the floor need the pixel.
+    // The meshes carry no texture, so none is read.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 ambient;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out float fragUp;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // half-Lambert keeps the sides of things readable from above
+            float sun = max(dot(n, -sunDirection), 0.0);
+            fragLight = ambient + sunColor * (0.25 + 0.75 * sun);
+            fragUp = n.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,35 +46,27 @@ public sealed unsafe class Lighting : IDisposable
     const string Fragment = """
         #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
+        in vec3 fragLight;
+        in float fragUp;
         uniform vec4 colDiffuse;
-        uniform vec3 ambient;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
         uniform int spotCount;
         uniform vec4 spots[4];      // xyz position, w radius
         uniform vec3 spotColors[4];
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec3 base = texel.rgb * colDiffuse.rgb * fragColor.rgb;
-            float alpha = texel.a * colDiffuse.a;
+            vec3 base = colDiffuse.rgb * fragColor.rgb;
+            float alpha = colDiffuse.a;
             // batched glowing meshes are marked with a vertex alpha of 0: they ignore the lights
             if (fragColor.a < 0.5) { finalColor = vec4(base, alpha); return; }
-            vec3 n = normalize(fragNormal);
-            // half-Lambert keeps the sides of things readable from above
-            float sun = max(dot(n, -sunDirection), 0.0);
-            vec3 light = ambient + sunColor * (0.25 + 0.75 * sun);
+            vec3 light = fragLight;
             for (int i = 0; i < 4; i++)
             {
                 if (i >= spotCount) break;
                 float d = length(fragPosition.xz - spots[i].xz) / max(spots[i].w, 0.01);
                 float pool = 1.0 - smoothstep(0.55, 1.0, d);
-                float facing = 0.55 + 0.45 * max(n.y, 0.0);
+                float facing = 0.55 + 0.45 * max(fragUp, 0.0);
                 light += spotColors[i] * pool * facing;
             }
             finalColor = vec4(base * light, alpha);

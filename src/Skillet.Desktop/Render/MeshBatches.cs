@@ -124,7 +124,15 @@ public sealed unsafe class MeshBatches : IDisposable
             if (!Matrix4x4.Invert(e.World, out var inverse)) continue; // squashed flat: nothing to see
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var p = e.Piece;
-            for (int j = 0; j < p.Indices.Length; j++) indices[x++] = (ushort)(p.Indices[j] + v);
+            if (e.World.GetDeterminant() >= 0)
+                for (int j = 0; j < p.Indices.Length; j++) indices[x++] = (ushort)(p.Indices[j] + v);
+            else // a mirroring placement: wind the triangles the other way, so their outside stays the front
+                for (int j = 0; j < p.Indices.Length; j += 3)
+                {
+                    indices[x++] = (ushort)(p.Indices[j] + v);
+                    indices[x++] = (ushort)(p.Indices[j + 2] + v);
+                    indices[x++] = (ushort)(p.Indices[j + 1] + v);
+                }
             for (int j = 0; j < p.Positions.Length; j++)
             {
                 positions[v] = Vector3.Transform(p.Positions[j], e.World);

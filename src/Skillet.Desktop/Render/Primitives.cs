@@ -8,6 +8,7 @@ namespace Skillet.Desktop.Render;
 /// The primitive meshes, built once on the GPU. Each fills the unit cube centred on the origin;
 /// cylinders, cones and capsules stand along y, the torus lies in the xz plane. A capsule is drawn
 /// from three pieces (a cylinder and two domes) so its ends stay round however it is stretched.
+/// Every triangle is wound counter-clockwise seen from outside, so back faces can be culled.
 /// </summary>
 public sealed unsafe class Primitives : IDisposable
 {
@@ -28,12 +29,14 @@ public sealed unsafe class Primitives : IDisposable
     {
         int id = 0;
         Box = MakeBox().Upload(id++);
-        Sphere = MakeSphere(0.5f, 14, 22, 0, MathF.PI).Upload(id++);
-        DomeUp = MakeSphere(0.5f, 7, 22, 0, MathF.PI / 2).Upload(id++);
-        DomeDown = MakeSphere(0.5f, 7, 22, MathF.PI / 2, MathF.PI).Upload(id++);
-        Cylinder = MakeCylinder(0.5f, 0.5f, 24).Upload(id++);
-        Cone = MakeCylinder(0.5f, 0f, 24).Upload(id++);
-        Torus = MakeTorus(0.375f, 0.125f, 28, 10).Upload(id++);
+        // Segment counts are kept low: spheres are most of what is drawn (cooks, customers, food,
+        // puffs), and a software renderer pays for every triangle; smooth normals keep them round.
+        Sphere = MakeSphere(0.5f, 8, 12, 0, MathF.PI).Upload(id++);
+        DomeUp = MakeSphere(0.5f, 4, 12, 0, MathF.PI / 2).Upload(id++);
+        DomeDown = MakeSphere(0.5f, 4, 12, MathF.PI / 2, MathF.PI).Upload(id++);
+        Cylinder = MakeCylinder(0.5f, 0.5f, 16).Upload(id++);
+        Cone = MakeCylinder(0.5f, 0f, 16).Upload(id++);
+        Torus = MakeTorus(0.375f, 0.125f, 20, 8).Upload(id++);
         all = new[] { Box, Sphere, Cylinder, Cone, Torus, DomeUp, DomeDown };
     }
 

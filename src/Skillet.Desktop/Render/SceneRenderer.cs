@@ -97,6 +97,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         order = 0;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity, 1f);
+        foreach (ref readonly var p in scene.Particles.Live)
+        {
+            var world = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
+            AddMesh(p.Mesh, world, p.Opacity);
+        }
         SetLights();
     }
 
@@ -108,8 +113,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         // layout wants +x on the right, so the view is mirrored (lighting works in world space and
         // does not notice; pictures are flipped back when drawn).
         Rlgl.Scalef(-1, 1, 1);
-        Rlgl.DisableBackfaceCulling();
+        // Solid meshes are closed: their back faces are never seen, so they are not drawn. The
+        // mirror turns every face around on screen, so the faces to leave out are the ones GL takes
+        // for front faces. See-through meshes keep both sides (their far side shows through).
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
         DrawOpaque();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
         blended.Sort(backToFront);
         Rlgl.DisableDepthMask();
         foreach (var item in blended)
@@ -124,6 +135,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
+
+    const int CullFront = 0, CullBack = 1; // raylib's face culling modes
 
     void Collect(SceneObject o, Matrix4x4 parentWorld, float parentOpacity)
     {
@@ -252,7 +265,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!lighting.Available)
         {
-            foreach (var item in opaque) DrawMesh(item);
+            foreach (var item in opaque)
+            {
+                // a mirroring placement turns the mesh inside out: its faces are left in
+                bool inverted = item.World.GetDeterminant() < 0;
+                if (inverted) Rlgl.DisableBackfaceCulling();
+                DrawMesh(item);
+                if (inverted) Rlgl.EnableBackfaceCulling();
+            }
             return;
         }
         batchEntries.Clear();

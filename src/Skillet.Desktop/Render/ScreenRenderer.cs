@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skillet.Desktop.Art;
 using Skillet.Engine;
 
 namespace Skillet.Desktop.Render;
@@ -17,8 +18,13 @@ public sealed class ScreenRenderer : IDisposable
     readonly Sprites sprites;
     readonly TextPainter text = new();
     readonly HashSet<PixelImage> rawUsed = new();
+    readonly PageTextures pages;
 
-    public ScreenRenderer(Sprites sprites) => this.sprites = sprites;
+    public ScreenRenderer(Sprites sprites)
+    {
+        this.sprites = sprites;
+        pages = new PageTextures(sprites, text);
+    }
 
     /// <summary>The active screen controls in drawing order (the last one is on top).</summary>
     public static void Collect(Scene scene, List<Widget> into)
@@ -97,9 +103,11 @@ public sealed class ScreenRenderer : IDisposable
             else Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), rotation, color);
             return;
         }
-        var tex = sprites.Get(pic.Sprite, MathF.Max(w, h));
+        // the menu board's pages are painted into render textures, whose rows run bottom-up
+        bool page = PageArt.Has(pic.Sprite);
+        var tex = page ? pages.Get(pic.Sprite, h) : sprites.Get(pic.Sprite, MathF.Max(w, h));
         // a negative scale mirrors the picture
-        var source = new Rectangle(0, 0, size.X < 0 ? -tex.Width : tex.Width, size.Y < 0 ? -tex.Height : tex.Height);
+        var source = new Rectangle(0, 0, size.X < 0 ? -tex.Width : tex.Width, (size.Y < 0) != page ? -tex.Height : tex.Height);
         Raylib.DrawTexturePro(tex, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), rotation, color);
     }
 
@@ -150,5 +158,9 @@ public sealed class ScreenRenderer : IDisposable
     static Color Tinted(Rgba c, float opacity) =>
         new(c.R, c.G, c.B, (byte)Math.Clamp((int)MathF.Round(c.A * opacity), 0, 255));
 
-    public void Dispose() => text.Dispose();
+    public void Dispose()
+    {
+        pages.Dispose();
+        text.Dispose();
+    }
 }

@@ -23,7 +23,6 @@ public sealed class AudioMixer
     }
 
     readonly List<Voice> voices = new();
-    readonly List<string> started = new();
     double pendingFrames;
 
     /// <summary>While set, the game bus is silent and its voices keep their places (game time stands still).</summary>
@@ -35,15 +34,7 @@ public sealed class AudioMixer
     /// <summary>An outside stream on the bypass bus (a video's track), pulled mono at the mix rate.</summary>
     public Func<int, float[]?>? BypassFeed { get; set; }
 
-    /// <summary>Names of clips started since the last <see cref="TakeStarted"/> (tests, dumps).</summary>
-    public List<string> TakeStarted()
-    {
-        var list = new List<string>(started);
-        started.Clear();
-        return list;
-    }
-
-    /// <summary>Every clip start kept for tests: (clip name, main or one-shot).</summary>
+    /// <summary>The latest clip starts, for tests: (clip name, main or one-shot, mixer clock); at most 4096 are kept.</summary>
     public List<(string Clip, bool Main, double Time)> Log { get; } = new();
 
     public int VoiceCount => voices.Count;
@@ -71,7 +62,6 @@ public sealed class AudioMixer
 
     void Note(string name, bool main)
     {
-        started.Add(name);
         Log.Add((name, main, Clock));
         if (Log.Count > 4096) Log.RemoveRange(0, 2048);
     }
@@ -87,6 +77,37 @@ public sealed class AudioMixer
         int n = (int)pendingFrames;
         pendingFrames -= n;
         return n;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="frames"/> stereo frames to no one: every voice moves on and ends exactly
+    /// as in <see cref="Render"/>, without mixing a sample (headless runs that record nothing).
+    /// </summary>
+    public void Advance(int frames)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (Paused && v.Source.Bus == AudioBus.Game) continue;
+            int length = v.Clip.Samples.Length;
+            if (length == 0) { voices.RemoveAt(i); continue; }
+            double step = (double)v.Clip.SampleRate / SampleRate;
+            double pos = v.Position;
+            bool ended = false;
+            for (int f = 0; f < frames; f++)
+            {
+                if ((int)pos >= length)
+                {
+                    if (!v.Loop) { ended = true; break; }
+                    pos -= length;
+                }
+                pos += step;
+            }
+            v.Position = pos;
+            if (ended) voices.RemoveAt(i);
+        }
+        BypassFeed?.Invoke(frames);
+        Clock += (double)frames / SampleRate;
     }
 
     /// <summary>Mixes <paramref name="frames"/> stereo frames into <paramref name="output"/> (overwritten).</summary>

@@ -5,7 +5,46 @@ namespace Skillet.Engine;
 /// <summary>Writes (and, for checking, reads back) 16-bit PCM WAV files.</summary>
 public static class WavWriter
 {
-    const int HeaderSize = 44;
+    public const int HeaderSize = 44;
+
+    /// <summary>The most sample bytes one file can say it holds (the sizes are 32-bit).</summary>
+    public const long MaxDataBytes = uint.MaxValue - (HeaderSize - 8);
+
+    /// <summary>The 44-byte header of a 16-bit PCM file holding <paramref name="dataBytes"/> bytes of samples.</summary>
+    public static void Header(Span<byte> header, int channels, int sampleRate, uint dataBytes)
+    {
+        "RIFF"u8.CopyTo(header);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[4..], (uint)Math.Min(uint.MaxValue, dataBytes + (long)HeaderSize - 8));
+        "WAVE"u8.CopyTo(header[8..]);
+        "fmt "u8.CopyTo(header[12..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[20..], 1); // PCM
+        BinaryPrimitives.WriteUInt16LittleEndian(header[22..], (ushort)channels);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[24..], (uint)sampleRate);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[28..], (uint)(sampleRate * channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(header[32..], (ushort)(channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(header[34..], 16);
+        "data"u8.CopyTo(header[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[40..], dataBytes);
+    }
+
+    /// <summary>Appends samples as 16-bit PCM to <paramref name="s"/> (no header).</summary>
+    public static void WriteSamples(Stream s, ReadOnlySpan<float> interleaved)
+    {
+        Span<byte> block = stackalloc byte[4096];
+        int used = 0;
+        foreach (float x in interleaved)
+        {
+            if (used == block.Length)
+            {
+                s.Write(block);
+                used = 0;
+            }
+            BinaryPrimitives.WriteInt16LittleEndian(block[used..], ToPcm(x));
+            used += 2;
+        }
+        s.Write(block[..used]);
+    }
 
     /// <summary>
     /// Writes <paramref name="interleaved"/> (frames of <paramref name="channels"/> samples in [-1, 1])
@@ -20,38 +59,13 @@ public static class WavWriter
             throw new ArgumentException("The sample count is not a whole number of frames.", nameof(interleaved));
 
         long dataBytes = (long)interleaved.Length * 2;
-        if (dataBytes > uint.MaxValue - (HeaderSize - 8))
+        if (dataBytes > MaxDataBytes)
             throw new ArgumentException("Too many samples for one WAV file.", nameof(interleaved));
 
         Span<byte> header = stackalloc byte[HeaderSize];
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteUInt32LittleEndian(header[4..], (uint)(dataBytes + HeaderSize - 8));
-        "WAVE"u8.CopyTo(header[8..]);
-        "fmt "u8.CopyTo(header[12..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(header[16..], 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(header[20..], 1); // PCM
-        BinaryPrimitives.WriteUInt16LittleEndian(header[22..], (ushort)channels);
-        BinaryPrimitives.WriteUInt32LittleEndian(header[24..], (uint)sampleRate);
-        BinaryPrimitives.WriteUInt32LittleEndian(header[28..], (uint)(sampleRate * channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(header[32..], (ushort)(channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(header[34..], 16);
-        "data"u8.CopyTo(header[36..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(header[40..], (uint)dataBytes);
+        Header(header, channels, sampleRate, (uint)dataBytes);
         s.Write(header);
-
-        Span<byte> block = stackalloc byte[4096];
-        int used = 0;
-        foreach (float x in interleaved)
-        {
-            if (used == block.Length)
-            {
-                s.Write(block);
-                used = 0;
-            }
-            BinaryPrimitives.WriteInt16LittleEndian(block[used..], ToPcm(x));
-            used += 2;
-        }
-        s.Write(block[..used]);
+        WriteSamples(s, interleaved);
     }
 
     /// <summary>Writes a WAV file at <paramref name="path"/>, replacing any file already there.</summary>

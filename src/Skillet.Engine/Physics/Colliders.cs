@@ -9,20 +9,64 @@ namespace Skillet.Engine;
 public abstract class Collider : Component
 {
     /// <summary>A trigger volume reports entries and exits and blocks nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger { get => isTrigger; set { isTrigger = value; SceneObject.LiveChanged(); } }
+    bool isTrigger;
 
     /// <summary>Whether this collider meets trigger volumes (a body can carry a probe that does and a hull that does not).</summary>
-    public bool MeetsTriggers { get; set; } = true;
+    public bool MeetsTriggers { get => meetsTriggers; set { meetsTriggers = value; SceneObject.LiveChanged(); } }
+    bool meetsTriggers = true;
 
     /// <summary>Whether this collider takes part in solid contacts (only for non-triggers).</summary>
-    public bool IsSolid { get; set; } = true;
+    public bool IsSolid { get => isSolid; set { isSolid = value; SceneObject.LiveChanged(); } }
+    bool isSolid = true;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => center; set { center = value; ForgetPlacement(); } }
+    Vector3 center;
 
     internal int Index = -1;
 
     /// <summary>The world-space box that bounds this collider.</summary>
     public abstract (Vector3 Min, Vector3 Max) Bounds();
+
+    // the box and the body are kept until the object moves or the hierarchy changes
+    Vector3 keptMin, keptMax;
+    long keptFor = -1;
+    RigidBody? keptBody;
+    int bodyFor = -1;
+
+    /// <summary><see cref="Bounds"/>, worked out again only after the object (or a parent) moved.</summary>
+    internal (Vector3 Min, Vector3 Max) WorldBounds()
+    {
+        long stamp = Owner.WorldStamp;
+        if (stamp != keptFor)
+        {
+            (keptMin, keptMax) = Bounds();
+            keptFor = stamp;
+        }
+        return (keptMin, keptMax);
+    }
+
+    /// <summary><see cref="Body"/>, looked up again only after a parent or rigid body changed.</summary>
+    internal RigidBody? KeptBody
+    {
+        get
+        {
+            if (bodyFor != SceneObject.HierarchyStamp)
+            {
+                keptBody = Body;
+                bodyFor = SceneObject.HierarchyStamp;
+            }
+            return keptBody;
+        }
+    }
+
+    internal void ForgetPlacement()
+    {
+        keptFor = -1;
+        bodyFor = -1;
+    }
+
+    protected internal override void OnCopied() => ForgetPlacement();
 
     /// <summary>The rigid body this collider moves with, if any (on its object or a parent).</summary>
     public RigidBody? Body
@@ -44,7 +88,8 @@ public abstract class Collider : Component
 /// <summary>A box; its size is scaled by the object's scale and turned by its yaw in quarter turns.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size { get => size; set { size = value; ForgetPlacement(); } }
+    Vector3 size = Vector3.One;
 
     public override (Vector3 Min, Vector3 Max) Bounds()
     {
@@ -62,8 +107,9 @@ public sealed class BoxCollider : Collider
 /// <summary>An upright capsule: a radius about the vertical axis and a total height.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    public float Radius { get => radius; set { radius = value; ForgetPlacement(); } }
+    public float Height { get => height; set { height = value; ForgetPlacement(); } }
+    float radius = 0.5f, height = 2f;
 
     public override (Vector3 Min, Vector3 Max) Bounds()
     {
@@ -77,5 +123,6 @@ public sealed class CapsuleCollider : Collider
 public sealed class RigidBody : Component
 {
     public Vector3 Velocity { get; set; }
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic { get => isKinematic; set { isKinematic = value; SceneObject.LiveChanged(); } }
+    bool isKinematic;
 }

@@ -28,9 +28,12 @@ public sealed class Physics
         if (c.Index >= 0) return;
         c.Index = colliders.Count;
         colliders.Add(c);
+        sorted = false;
     }
 
     internal void Add(RigidBody b) => bodies.Add(b);
+
+    readonly Dictionary<int, int> renumbered = new();
 
     internal void Compact()
     {
@@ -38,9 +41,11 @@ public sealed class Physics
         bool any = false;
         foreach (var c in colliders) if (c.Owner.IsDestroyed) { any = true; break; }
         if (!any) return;
+        sorted = false;
         colliders.RemoveAll(static c => c.Owner.IsDestroyed);
         // Pair keys are built from indices; renumbering drops every pair whose index changed.
-        var old = new Dictionary<int, int>();
+        var old = renumbered;
+        old.Clear();
         for (int i = 0; i < colliders.Count; i++) { old[colliders[i].Index] = i; colliders[i].Index = i; }
         next.Clear();
         foreach (var key in touching)
@@ -52,9 +57,34 @@ public sealed class Physics
         next.Clear();
     }
 
+    readonly record struct Probe(Vector3 Min, Vector3 Max, Collider Collider, SceneObject Owner, int Index, bool Moves, bool IsTrigger);
+    Probe[] probeData = new Probe[16];
+
     // per-step caches, index = collider index
     RigidBody?[] bodyOf = new RigidBody?[64];
     Vector3[] minOf = new Vector3[64], maxOf = new Vector3[64];
+
+    bool sorted;
+    int sortedLive, sortedHierarchy;
+
+    void Sort()
+    {
+        solids.Clear(); movers.Clear(); triggers.Clear(); probes.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.Live) continue;
+            var body = c.KeptBody;
+            bodyOf[c.Index] = body;
+            if (c.IsTrigger) triggers.Add(c);
+            else if (c.IsSolid && (body == null || body.IsKinematic)) solids.Add(c);
+            if (!c.IsTrigger && c.IsSolid && body is { IsKinematic: false }) movers.Add(c);
+            if (c.MeetsTriggers && (!c.IsTrigger || body != null)) probes.Add(c);
+        }
+        sorted = true;
+        sortedLive = SceneObject.LiveStamp;
+        sortedHierarchy = SceneObject.HierarchyStamp;
+    }
 
     internal void Step(float dt)
     {
@@ -62,22 +92,16 @@ public sealed class Physics
         {
             int n = Math.Max(colliders.Count, bodyOf.Length * 2);
             bodyOf = new RigidBody?[n]; minOf = new Vector3[n]; maxOf = new Vector3[n];
+            sorted = false;
         }
-        solids.Clear(); movers.Clear(); triggers.Clear(); probes.Clear();
-        foreach (var c in colliders)
-        {
-            if (!c.Live) continue;
-            var body = c.Body;
-            bodyOf[c.Index] = body;
-            if (c.IsTrigger) triggers.Add(c);
-            else if (c.IsSolid && (body == null || body.IsKinematic)) solids.Add(c);
-            if (!c.IsTrigger && c.IsSolid && body is { IsKinematic: false }) movers.Add(c);
-            if (c.MeetsTriggers && (!c.IsTrigger || body != null)) probes.Add(c);
-        }
+        // which colliders take part, and as what, changes only when something is switched,
+        // (de)activated, removed, added or moved to another parent
+        if (!sorted || sortedLive != SceneObject.LiveStamp || sortedHierarchy != SceneObject.HierarchyStamp) Sort();
 
         // move bodies
-        foreach (var body in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
+            var body = bodies[i];
             if (body.IsKinematic || !body.Enabled || body.Velocity == Vector3.Zero) continue;
             var o = body.Owner;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
@@ -85,16 +109,19 @@ public sealed class Physics
         }
 
         // solid contacts on the ground plane: a mover is a circle, a solid an axis-aligned box
-        foreach (var s in solids) (minOf[s.Index], maxOf[s.Index]) = s.Bounds();
+        for (int i = 0; i < solids.Count; i++) { var s = solids[i]; (minOf[s.Index], maxOf[s.Index]) = s.WorldBounds(); }
         for (int pass = 0; pass < 2; pass++)
         {
-            foreach (var m in movers)
+            bool pushed = false;
+            for (int mi = 0; mi < movers.Count; mi++)
             {
-                var (mmin, mmax) = m.Bounds();
+                var m = movers[mi];
+                var (mmin, mmax) = m.WorldBounds();
                 var center = (mmin + mmax) / 2f;
                 float r = (mmax.X - mmin.X) / 2f;
-                foreach (var s in solids)
+                for (int si = 0; si < solids.Count; si++)
                 {
+                    var s = solids[si];
                     if (s.Owner == m.Owner) continue;
                     var smin = minOf[s.Index];
                     var smax = maxOf[s.Index];
@@ -122,34 +149,45 @@ public sealed class Physics
                     }
                     var mover = bodyOf[m.Index]!.Owner;
                     mover.Position += push;
+                    pushed = true;
                     center += push;
                     mmin += push; mmax += push;
                 }
             }
+            if (!pushed) break; // a second pass would find the same: nothing
         }
 
         // triggers
-        foreach (var t in triggers) (minOf[t.Index], maxOf[t.Index]) = t.Bounds();
-        foreach (var p in probes) if (!p.IsTrigger) (minOf[p.Index], maxOf[p.Index]) = p.Bounds();
+        for (int i = 0; i < triggers.Count; i++) { var t = triggers[i]; (minOf[t.Index], maxOf[t.Index]) = t.WorldBounds(); }
+        for (int i = 0; i < probes.Count; i++) { var p = probes[i]; if (!p.IsTrigger) (minOf[p.Index], maxOf[p.Index]) = p.WorldBounds(); }
         next.Clear();
         events.Clear();
-        foreach (var t in triggers)
+        // the probes side by side, so the inner loop reads one array
+        if (probeData.Length < probes.Count) probeData = new Probe[Math.Max(probes.Count, probeData.Length * 2)];
+        for (int i = 0; i < probes.Count; i++)
         {
-            var tb = bodyOf[t.Index];
+            var p = probes[i];
+            probeData[i] = new Probe(minOf[p.Index], maxOf[p.Index], p, p.Owner, p.Index, bodyOf[p.Index] != null, p.IsTrigger);
+        }
+        int probeCount = probes.Count;
+        for (int ti = 0; ti < triggers.Count; ti++)
+        {
+            var t = triggers[ti];
+            bool tMoves = bodyOf[t.Index] != null;
             var tmin = minOf[t.Index];
             var tmax = maxOf[t.Index];
-            foreach (var p in probes)
+            var towner = t.Owner;
+            for (int pi = 0; pi < probeCount; pi++)
             {
-                if (p == t || p.Owner == t.Owner) continue;
-                if (tb == null && bodyOf[p.Index] == null) continue;
+                ref readonly var p = ref probeData[pi];
+                if (p.Max.X <= tmin.X || p.Min.X >= tmax.X || p.Max.Z <= tmin.Z || p.Min.Z >= tmax.Z || p.Max.Y <= tmin.Y || p.Min.Y >= tmax.Y) continue;
+                if (p.Collider == t || p.Owner == towner) continue;
+                if (!tMoves && !p.Moves) continue;
                 // two trigger volumes that both move: count the pair once
-                if (p.IsTrigger && tb != null && p.Index < t.Index) continue;
-                var pmin = minOf[p.Index];
-                var pmax = maxOf[p.Index];
-                if (pmax.X <= tmin.X || pmin.X >= tmax.X || pmax.Y <= tmin.Y || pmin.Y >= tmax.Y || pmax.Z <= tmin.Z || pmin.Z >= tmax.Z) continue;
+                if (p.IsTrigger && tMoves && p.Index < t.Index) continue;
                 long key = Key(t.Index, p.Index);
                 next.Add(key);
-                if (!touching.Contains(key)) events.Add((t, p, true));
+                if (!touching.Contains(key)) events.Add((t, p.Collider, true));
             }
         }
         foreach (var key in touching)
@@ -174,8 +212,10 @@ public sealed class Physics
         // messages go to the behaviours of the collider's object and of the body it moves with
         for (var o = to; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            var components = o.components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not Behaviour { Started: true, Removed: false } b || !o.ActiveInHierarchy) continue;
                 if (enter) b.OnTriggerEntered(other); else b.OnTriggerLeft(other);
             }

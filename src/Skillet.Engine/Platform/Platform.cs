@@ -18,6 +18,8 @@ public sealed class Platform
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public IAdNetwork AdNetwork { get; set; } = new EmptyAdNetwork();
+    /// <summary>The game asked to end the program (its quit button); the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; set; }
     /// <summary>HTTPS GETs for text and pictures; the headless default has no network.</summary>
     public IHttpClient Http { get; set; } = new NoHttpClient();
     /// <summary>Video decoding; null where the machine cannot decode videos.</summary>
@@ -49,13 +51,21 @@ public sealed class GameLog
 {
     readonly List<string> lines = new();
     public Action<string>? Sink { get; set; }
-    public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>The lines written so far (a copy: helpers such as the browser opener write from other threads).</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
 
     public void Write(string line)
     {
-        lines.Add(line);
-        if (lines.Count > 1000) lines.RemoveRange(0, 500);
-        Sink?.Invoke(line);
+        lock (lines)
+        {
+            lines.Add(line);
+            if (lines.Count > 1000) lines.RemoveRange(0, 500);
+            Sink?.Invoke(line);
+        }
     }
 }
 

@@ -9,10 +9,17 @@ public abstract class Component
     SceneObject? owner;
 
     /// <summary>The scene object this component sits on.</summary>
-    public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
+    public SceneObject Owner => owner ?? NotAttached();
+
+    SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached");
 
     /// <summary>For pictures this is "shown"; for colliders "switched on".</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set { if (enabled != value) { enabled = value; SceneObject.LiveChanged(); } }
+    }
+    bool enabled = true;
 
     public Scene? Scene => owner?.Scene;
 

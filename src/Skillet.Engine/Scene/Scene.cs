@@ -35,7 +35,7 @@ public sealed class Scene
     readonly List<object> timeHolders = new();
     int loading;
     int nextId = 1;
-    bool reloadRequested;
+    bool reloadRequested, removedAny;
     int frameThread;
 
     public Scene(Platform platform, Action<Scene> content)
@@ -62,6 +62,8 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
     public IReadOnlyList<SceneObject> Objects => registry;
     public Physics Physics => physics;
+    /// <summary>Trail puffs and the like: looks that are not scene objects.</summary>
+    public Particles Particles { get; } = new();
 
     /// <summary>Builds the scene content for the first time.</summary>
     public void Load()
@@ -134,6 +136,7 @@ public sealed class Scene
             FlushCreates();
         }
         toStart.RemoveAll(static b => b.Started || b.Removed);
+        Particles.Advance(DeltaTime);
 
         // each frame
         int n = behaviours.Count;
@@ -181,7 +184,7 @@ public sealed class Scene
         // removals
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
-        Compact();
+        if (removedAny) Compact();
 
         if (reloadRequested)
         {
@@ -308,6 +311,8 @@ public sealed class Scene
     public void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        removedAny = true;
+        SceneObject.LiveChanged();
         if (obj.Parent != null) { obj.Parent.ChildList.Remove(obj); obj.SetParentRaw(null); }
         else RemoveRoot(obj);
         obj.ForEachInTree(static o =>
@@ -439,6 +444,7 @@ public sealed class Scene
 
     void Compact()
     {
+        removedAny = false;
         registry.RemoveAll(static o => o.IsDestroyed);
         behaviours.RemoveAll(static b => b.Removed);
         animators.RemoveAll(static a => a.Owner.IsDestroyed);
@@ -462,6 +468,7 @@ public sealed class Scene
         Compact();
         sequences.RemoveAll(static s => s.IsDone);
         pools.Clear();
+        Particles.Clear();
         Load();
     }
 }

@@ -18,6 +18,12 @@ public sealed class SceneObject
     Vector3 localEuler;
     Vector3 localScale = Vector3.One;
     bool activeSelf = true;
+    // the world matrix is kept until this object or a parent moves; the stamp changes each time
+    // it is dropped, so whatever was worked out from the placement (collider boxes) can tell
+    Matrix4x4 world;
+    bool worldKnown;
+    long worldStamp = Interlocked.Increment(ref stamps);
+    static long stamps;
 
     public SceneObject(string name, string tag = Untagged)
     {
@@ -64,6 +70,7 @@ public sealed class SceneObject
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
+        LiveChanged();
         bool was = ActiveInHierarchy;
         activeSelf = value;
         bool now = ActiveInHierarchy;
@@ -123,6 +130,8 @@ public sealed class SceneObject
             var ps = newParent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
+        Moved();
+        HierarchyStamp++;
         if (scene != null && Scene != scene) scene.Register(this);
         else if (Scene != null && wasActive != ActiveInHierarchy) Scene.OnActivityChanged(this, ActiveInHierarchy);
         static float Div(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
@@ -134,6 +143,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
+        if (component is RigidBody) HierarchyStamp++;
         Scene?.RegisterComponent(component, ActiveInHierarchy);
         return component;
     }
@@ -161,27 +171,66 @@ public sealed class SceneObject
 
     // ---- transform ------------------------------------------------------------------------
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Moved(); } }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); localEuler = Euler.FromQuaternion(localRotation); }
+        set { localRotation = Quaternion.Normalize(value); localEuler = Euler.FromQuaternion(localRotation); Moved(); }
     }
 
     /// <summary>Local Euler angles in degrees, as last set (not wrapped).</summary>
     public Vector3 LocalEuler
     {
         get => localEuler;
-        set { localEuler = value; localRotation = Euler.ToQuaternion(value); }
+        set { localEuler = value; localRotation = Euler.ToQuaternion(value); Moved(); }
     }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Moved(); } }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (!worldKnown)
+            {
+                world = Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                worldKnown = true;
+            }
+            return world;
+        }
+    }
+
+    /// <summary>Changes whenever the world placement may have changed (the world matrix is worked out again).</summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            if (!worldKnown) _ = WorldMatrix;
+            return worldStamp;
+        }
+    }
+
+    /// <summary>Drops the kept world matrix of this object and everything under it.</summary>
+    void Moved()
+    {
+        // a parent without a kept matrix has none kept below it either
+        if (!worldKnown) return;
+        worldKnown = false;
+        worldStamp = Interlocked.Increment(ref stamps);
+        for (int i = 0; i < children.Count; i++) children[i].Moved();
+    }
+
+    /// <summary>Bumped whenever an object changes parent or gains a rigid body (colliders look their body up again).</summary>
+    internal static int HierarchyStamp;
+
+    /// <summary>Bumped whenever something that decides which colliders take part may have changed (activity, removal, switches).</summary>
+    internal static int LiveStamp;
+
+    internal static void LiveChanged() => LiveStamp++;
 
     /// <summary>World position.</summary>
     public Vector3 Position
@@ -189,9 +238,10 @@ public sealed class SceneObject
         get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.WorldMatrix);
         set
         {
-            if (Parent == null) { localPosition = value; return; }
+            if (Parent == null) { localPosition = value; Moved(); return; }
             Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
             localPosition = Vector3.Transform(value, inv);
+            Moved();
         }
     }
 
@@ -252,8 +302,17 @@ public sealed class SceneObject
 
     internal List<SceneObject> ChildList => children;
 
-    internal void SetParentRaw(SceneObject? p) => Parent = p;
-    internal void SetActiveRaw(bool v) => activeSelf = v;
+    internal void SetParentRaw(SceneObject? p)
+    {
+        Parent = p;
+        Moved();
+        HierarchyStamp++;
+    }
+    internal void SetActiveRaw(bool v)
+    {
+        activeSelf = v;
+        LiveChanged();
+    }
 
     /// <summary>Makes a removed copy look like a fresh copy of its template again (same tree shape).</summary>
     internal bool ReviveFrom(SceneObject template)
@@ -265,10 +324,12 @@ public sealed class SceneObject
         localRotation = template.localRotation;
         localEuler = template.localEuler;
         localScale = template.localScale;
+        Moved();
         activeSelf = template.activeSelf;
         Opacity = template.Opacity;
         IsDestroyed = false;
         PendingDestroy = false;
+        LiveChanged();
         Scene = null;
         Id = 0;
         for (int i = 0; i < components.Count; i++)
@@ -279,7 +340,7 @@ public sealed class SceneObject
             r.ResetFrom(t);
             c.Enabled = t.Enabled;
             if (c is Behaviour b) { b.Created = false; b.Started = false; b.Removed = false; }
-            if (c is Collider col) col.Index = -1;
+            if (c is Collider col) { col.Index = -1; col.ForgetPlacement(); }
         }
         for (int i = 0; i < children.Count; i++)
             if (!children[i].ReviveFrom(template.children[i])) return false;

@@ -8,7 +8,8 @@ namespace Skillet.Engine;
 /// Writes the state of the whole scene as one JSON object: time, frame and, for every object in
 /// tree order, its path, name, tag, activity, world placement, material, picture, text, animation
 /// controller and the simple fields (bool, number, string) of each behaviour by class name.
-/// Triggers are those set since the previous dump.
+/// Triggers are those set since the previous dump. Behaviours on active objects appear once they have
+/// started; those on inactive objects show the values they hold.
 /// </summary>
 public static class StateDump
 {
@@ -73,6 +74,9 @@ public static class StateDump
         foreach (var c in o.Components)
         {
             if (c is not Behaviour b) continue;
+            // a behaviour due to start at the next frame (made this frame, or in the frame a restart
+            // rebuilt the scene) has no state of its own yet: it shows from its first frame on
+            if (!b.Started && o.ActiveInHierarchy) continue;
             w.WriteStartObject(b.GetType().Name);
             foreach (var f in SimpleFields(b.GetType())) WriteField(w, f, f.GetValue(b));
             w.WriteEndObject();

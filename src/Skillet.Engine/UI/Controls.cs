@@ -224,11 +224,23 @@ public sealed class Joystick : Component
     {
         get
         {
-            float len = raw.Length();
-            if (len < DeadZone) return Vector2.Zero;
-            var d = len > 1f ? raw / len : raw;
+            var d = Limited(raw);
+            if (d.Length() < DeadZone) return Vector2.Zero;
             return new Vector2(Math.Clamp(d.X, -1f, 1f), Math.Clamp(d.Y, -1f, 1f));
         }
+    }
+
+    /// <summary>
+    /// <paramref name="v"/> shortened to length 1 when longer, keeping its direction even when the
+    /// length itself is too large for a float (a push of 2e19 is still full right).
+    /// </summary>
+    static Vector2 Limited(Vector2 v)
+    {
+        float big = MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y));
+        if (!float.IsFinite(big)) return Vector2.Zero;
+        if (big > 1f) v /= big; // components in [-1, 1] now: the length cannot overflow
+        float len = v.Length();
+        return len > 1f ? v / len : v;
     }
 
     /// <summary>Holds the stick at exactly this direction (scripts; devices pass theirs through <see cref="OffVertical"/>). Zero releases it.</summary>
@@ -256,7 +268,7 @@ public sealed class Joystick : Component
     {
         get
         {
-            var d = raw.Length() > 1f ? Vector2.Normalize(raw) : raw;
+            var d = Limited(raw);
             return new Vector2(d.X, -d.Y) * Range;
         }
     }

@@ -18,6 +18,9 @@ public sealed class SoundManager : Behaviour
         pullDown, pullUp, sideSwitch, thinkItem1, thinkItem2, thinkItem3, timer, timerEnd, fan, bgm,
         winnerDrum, clapping, winner;
 
+    /// <summary>The lobby's background music (the scene's lobby plays it; the kick-off replaces it).</summary>
+    public AudioClip? lobby;
+
     /// <summary>The surviving manager's object (tests).</summary>
     public static SceneObject? Instance => instance is { IsDestroyed: false } ? instance : null;
 

@@ -43,7 +43,7 @@ public sealed class GameDriver
 
     /// <summary>The object by name or path ("menuBoard/nextButton"), active or not; throws when unknown.</summary>
     public SceneObject Obj(string name) =>
-        Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object '{name}'");
+        Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object {Quote.Of(name)}");
 
     public T Get<T>(string name) where T : class => Obj(name).Get<T>();
 
@@ -51,11 +51,14 @@ public sealed class GameDriver
     public bool Press(string name)
     {
         // an unknown name, or one that is no button, fails before the frame
-        if (Input.Find(name).GetComponent<Button>() == null) throw new ScriptException($"'{name}' is not a button");
+        if (!Overlay.ControlNames.Contains(name) && Input.Find(name).GetComponent<Button>() == null) throw new ScriptException($"{Quote.Of(name)} is not a button");
         bool taken = false;
         Frame(() => taken = Input.Press(name));
         return taken;
     }
+
+    /// <summary>The Esc key (one frame): pauses a running match, asks before quitting elsewhere, answers an open menu.</summary>
+    public void Escape() => Frame(() => Input.Escape());
 
     /// <summary>Holds a seat's joystick at (x, y) until changed; (0, 0) releases it.</summary>
     public void Stick(string seat, float x, float y)

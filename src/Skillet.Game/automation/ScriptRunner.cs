@@ -48,40 +48,53 @@ public sealed class ScriptRunner
     /// <summary>
     /// Runs every line of <paramref name="reader"/> in turn, reading each only when the previous one is
     /// done (so a driver program can answer a dump with its next command). Returns 0, or
-    /// <see cref="ErrorExitCode"/> after writing the message of the first error.
+    /// <see cref="ErrorExitCode"/> after writing the message of the first error. A
+    /// <see cref="ScriptException"/> from the reader (an overlong line) is an error at that line.
     /// </summary>
     public int Run(TextReader reader)
     {
         int lineNo = 0;
-        string? line;
-        while (!QuitRequested && (line = reader.ReadLine()) != null)
+        while (!QuitRequested)
         {
             lineNo++;
+            string? line;
+            try { line = reader.ReadLine(); }
+            catch (ScriptException e) { return Fail(lineNo, e.Message); }
+            if (line == null) break;
             if (!TryExecute(line, lineNo)) return ErrorExitCode;
         }
         return 0;
     }
 
     /// <summary>
-    /// Checks every line of a whole script first, so a typo at its end fails before anything runs,
-    /// then runs it. Returns 0 or <see cref="ErrorExitCode"/>.
+    /// Checks a whole script first — every command, and every object it presses exists in the scene —
+    /// so a typo at its end fails before anything runs; then reads it again and plays it line by line,
+    /// so even a long script costs no more memory than one line. <paramref name="open"/> opens the
+    /// script from its start each time. Returns 0 or <see cref="ErrorExitCode"/>.
     /// </summary>
-    public int RunChecked(IReadOnlyList<string> lines)
+    public int RunChecked(Func<TextReader> open)
     {
-        var commands = new Command?[lines.Count];
-        for (int i = 0; i < lines.Count; i++)
+        using (var reader = open())
         {
-            try { commands[i] = Parse(lines[i]); }
-            catch (ScriptException e) { return Fail(i + 1, e.Message); }
+            int lineNo = 0;
+            while (true)
+            {
+                lineNo++;
+                try
+                {
+                    string? line = reader.ReadLine();
+                    if (line == null) break;
+                    if (Parse(line) is { } c) Check(c);
+                }
+                catch (ScriptException e) { return Fail(lineNo, e.Message); }
+            }
         }
-        for (int i = 0; i < commands.Length && !QuitRequested; i++)
-        {
-            if (commands[i] is not { } c) continue;
-            try { Execute(c); }
-            catch (ScriptException e) { return Fail(i + 1, e.Message); }
-        }
-        return 0;
+        using (var reader = open()) return Run(reader);
     }
+
+    /// <summary>The same for a script already in memory (tests).</summary>
+    public int RunChecked(IReadOnlyList<string> lines) =>
+        RunChecked(() => new StringReader(string.Join('\n', lines)));
 
     /// <summary>Runs one line; on an error writes its message and returns false.</summary>
     public bool TryExecute(string line, int lineNo)
@@ -98,6 +111,9 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>Writes "SOURCE:LINE: message" on the error writer; returns <see cref="ErrorExitCode"/>.</summary>
+    public int Report(int lineNo, string message) => Fail(lineNo, message);
+
     int Fail(int lineNo, string message)
     {
         Errors.WriteLine($"{Source}:{lineNo}: {message}");
@@ -107,7 +123,7 @@ public sealed class ScriptRunner
 
     // ---- parsing ---------------------------------------------------------------------------
 
-    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit }
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape }
 
     public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
 
@@ -136,7 +152,7 @@ public sealed class ScriptRunner
             case "seconds":
                 Arity(words, 1);
                 float t = Real(words[1]);
-                if (t < 0) throw new ScriptException($"bad number '{words[1]}' (seconds cannot be negative)");
+                if (t < 0) throw new ScriptException($"bad number {Quote.Of(words[1])} (seconds cannot be negative)");
                 return new Command(Verb.Seconds, Time: t);
             case "dump":
                 Arity(words, 1);
@@ -147,15 +163,18 @@ public sealed class ScriptRunner
             case "quit":
                 Arity(words, 0);
                 return new Command(Verb.Quit);
+            case "escape":
+                Arity(words, 0);
+                return new Command(Verb.Escape);
             default:
-                throw new ScriptException($"unknown command '{verb}' (press, stick, action, frames, seconds, dump, shot, quit)");
+                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, escape, frames, seconds, dump, shot, quit)");
         }
     }
 
     static void Arity(string[] words, int n)
     {
         if (words.Length - 1 != n)
-            throw new ScriptException($"'{words[0]}' takes {n} argument{(n == 1 ? "" : "s")}, got {words.Length - 1}");
+            throw new ScriptException($"{Quote.Of(words[0])} takes {n} argument{(n == 1 ? "" : "s")}, got {words.Length - 1}");
     }
 
     static string Seat(string s)
@@ -166,11 +185,18 @@ public sealed class ScriptRunner
 
     static float Real(string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
-            ? v : throw new ScriptException($"bad number '{s}'");
+            ? v : throw new ScriptException($"bad number {Quote.Of(s)}");
 
     static int Whole(string s) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
-            ? v : throw new ScriptException($"bad number '{s}' (a whole number of frames, 0 or more)");
+            ? v : throw new ScriptException($"bad number {Quote.Of(s)} (a whole number of frames, 0 or more)");
+
+    /// <summary>What can be known before a command runs: the objects a script presses exist from the start.</summary>
+    void Check(Command c)
+    {
+        if (c.Verb != Verb.Press || Overlay.ControlNames.Contains(c.Name)) return;
+        if (driver.Input.Find(c.Name).GetComponent<Button>() == null) throw new ScriptException($"{Quote.Of(c.Name)} is not a button");
+    }
 
     // ---- running ---------------------------------------------------------------------------
 
@@ -185,10 +211,11 @@ public sealed class ScriptRunner
             case Verb.Seconds: driver.Seconds(c.Time); break;
             case Verb.Dump: Dump(c.Name); break;
             case Verb.Shot:
-                if (Shot == null) { Errors.WriteLine($"{Source}: note: 'shot {c.Name}' ignored, there is no window"); Errors.Flush(); }
+                if (Shot == null) { Errors.WriteLine($"{Source}: note: shot {Quote.Of(c.Name, Quote.MaxPath)} ignored, there is no window"); Errors.Flush(); }
                 else Shot(c.Name);
                 break;
             case Verb.Quit: QuitRequested = true; break;
+            case Verb.Escape: driver.Escape(); break;
         }
     }
 
@@ -196,8 +223,17 @@ public sealed class ScriptRunner
     {
         if (file == "-")
         {
-            Output.WriteLine(driver.Dump());
-            Output.Flush();
+            try
+            {
+                Output.WriteLine(driver.Dump());
+                Output.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a closed standard output reports itself as "access denied": say what is wrong
+                string why = e.InnerException is IOException inner ? inner.Message : e.Message;
+                throw new ScriptException($"cannot write the dump to standard output: {why}");
+            }
             return;
         }
         try
@@ -207,7 +243,7 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ScriptException($"cannot write '{file}': {e.Message}");
+            throw new ScriptException($"cannot write {Quote.Of(file, Quote.MaxPath)}: {e.Message}");
         }
     }
 }

@@ -10,6 +10,9 @@ namespace Skillet.Game.Automation;
 /// it presses them exactly as a touch would (a control that is inactive, faded out or does not
 /// receive touches ignores it). Call it in the input phase of a frame.
 /// Seats are numbered as <see cref="SeatNames"/>; the controls are looked up once per scene load.
+/// While an overlay is open (an ad, the pause menu) it covers every other control: the action
+/// presses the overlay's focused control, and the seat, start and named controls under it ignore
+/// presses.
 /// </summary>
 public sealed class SeatInput
 {
@@ -39,7 +42,7 @@ public sealed class SeatInput
     public static int CheckSeat(string seat)
     {
         int i = SeatIndex(seat);
-        return i >= 0 ? i : throw new ScriptException($"unknown seat '{seat}' (LD, LU, RD or RU)");
+        return i >= 0 ? i : throw new ScriptException($"unknown seat {Quote.Of(seat)} (LD, LU, RD or RU)");
     }
 
     // ---- what a player does -----------------------------------------------------------------
@@ -52,18 +55,39 @@ public sealed class SeatInput
     /// <summary>The seat's joystick direction as the cooks read it.</summary>
     public Vector2 Direction(int seat) => Seat(seat).Stick?.Direction ?? Vector2.Zero;
 
-    /// <summary>Presses the seat's action button; returns whether the press was taken.</summary>
-    public bool Act(int seat) => Seat(seat).ActionButton?.Press() ?? false;
+    /// <summary>Presses the seat's action button (an open overlay's focused control); returns whether the press was taken.</summary>
+    public bool Act(int seat)
+    {
+        if (Overlay.Current(Scene) is { } overlay) return overlay.PressFocused();
+        return Seat(seat).ActionButton?.Press() ?? false;
+    }
 
     /// <summary>Presses the seat's join / leave button.</summary>
-    public bool JoinOrLeave(int seat) => Seat(seat).JoinButton?.Press() ?? false;
+    public bool JoinOrLeave(int seat) => !Covered && (Seat(seat).JoinButton?.Press() ?? false);
 
     /// <summary>Presses the seat's switch-team button.</summary>
-    public bool SwitchTeam(int seat) => Seat(seat).SwitchButton?.Press() ?? false;
+    public bool SwitchTeam(int seat) => !Covered && (Seat(seat).SwitchButton?.Press() ?? false);
+
+    /// <summary>Esc: pauses a running match, asks before quitting elsewhere, answers an open menu.</summary>
+    public void Escape() => PauseMenu.Escape(Scene);
+
+    /// <summary>Moves an open overlay's focus one control on (+1) or back (−1).</summary>
+    public void MoveFocus(int step) => Overlay.Current(Scene)?.MoveFocus(step);
+
+    bool Covered => Overlay.Current(Scene) != null;
+
+    /// <summary>Whether an open overlay covers the control.</summary>
+    bool IsCovered(SceneObject control)
+    {
+        if (Overlay.Current(Scene) is not { } overlay) return false;
+        for (var p = control; p != null; p = p.Parent) if (p == overlay.Owner) return false;
+        return true;
+    }
 
     /// <summary>Presses the start button in the lobby, or the restart button after a match.</summary>
     public bool StartOrRestart()
     {
+        if (Overlay.Current(Scene) is { } overlay) return overlay.PressFocused();
         Refresh();
         if (start is { Pressable: true }) return start.Press();
         return restart?.Press() ?? false;
@@ -81,8 +105,10 @@ public sealed class SeatInput
     /// </summary>
     public bool Press(string name)
     {
-        var button = Find(name).GetComponent<Button>() ?? throw new ScriptException($"'{name}' is not a button");
-        return button.Press();
+        if (Overlay.ControlNames.Contains(name) && Scene.Find(name) == null) return false; // its overlay is not open
+        var o = Find(name);
+        var button = o.GetComponent<Button>() ?? throw new ScriptException($"{Quote.Of(name)} is not a button");
+        return !IsCovered(o) && button.Press();
     }
 
     /// <summary>The object by name or path, active or not; throws <see cref="ScriptException"/> when unknown.</summary>
@@ -90,7 +116,7 @@ public sealed class SeatInput
     {
         Refresh();
         if (named.TryGetValue(name, out var o) && !o.IsDestroyed) return o;
-        o = Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object '{name}'");
+        o = Scene.Find(name, includeInactive: true) ?? throw new ScriptException($"unknown object {Quote.Of(name)}");
         named[name] = o;
         return o;
     }

@@ -67,7 +67,7 @@ public sealed class playerScript : Behaviour
         if (speed > 0.1f)
         {
             animator?.SetBool("isWalk", true);
-            if (walkingTrail != null) World.Copy(walkingTrail, Owner.Position, TrailTurn);
+            if (walkingTrail != null) World.Particles.Emit(walkingTrail, Owner.Position, TrailTurn);
         }
         else animator?.SetBool("isWalk", false);
         animator?.SetBool("isHolding", isHolding);
@@ -126,7 +126,7 @@ public sealed class playerScript : Behaviour
             "GroundBlockMeatA" => s.meatIcon,
             "GroundBlockBreadA" => s.breadIcon,
             "GroundBlockPotato" => s.potatoIcon,
-            "GroundBlockPlaneA1" or "GroundBlockPlaneA2" => s.serveIcon,
+            "GroundBlockPlaneA1" or "GroundBlockPlaneA2" => s.plateIcon ?? s.serveIcon,
             "GroundBlockPanA1" or "GroundBlockPanA2" or "GroundBlockPanA3" => s.panIcon,
             "GroundBlockDrinkMachineA1" or "GroundBlockDrinkMachineA2" => s.drinkMachineIcon,
             "GroundBlockCuttingBoardA1" or "GroundBlockCuttingBoardA2" => s.cuttingBoardIcon,

@@ -45,6 +45,9 @@ public sealed partial class startScript : Behaviour
     public string? binIcon, breadIcon, cupIcon, cuttingBoardIcon, drinkMachineIcon, eggIcon, friedMachineIcon,
         meatIcon, panIcon, potatoIcon, serveIcon, strewIcon, noneIcon;
 
+    /// <summary>The plates' own icon, so a plate never looks like an order table on the action button.</summary>
+    public string? plateIcon;
+
     public SceneObject? instruction;
     public SceneObject? viewResultButton;
 

@@ -6,7 +6,7 @@ namespace Skillet.Game.Content;
 /// <summary>
 /// Every sound in the game, synthesised on demand. Nothing is loaded from disk: each clip is built
 /// from a few oscillators, noise bursts and one-pole filters, and comes out the same every time.
-/// One-shots start and end in silence; loops (fan, winnerDrum, panFried, deepFried) wrap around,
+/// One-shots start and end in silence; loops (lobby, fan, winnerDrum, panFried, deepFried) wrap around,
 /// so their last sample runs straight on into their first.
 /// </summary>
 public static class Clips
@@ -16,8 +16,30 @@ public static class Clips
         "bin", "cashIn", "coke", "customerIn", "cutting", "eggCrack", "getItem", "lightSwitch",
         "puff", "pullDown", "pullUp", "sideSwitch", "thinkItem1", "thinkItem2", "thinkItem3",
         "timer", "timerEnd", "bgm", "clapping", "winner",
-        "fan", "winnerDrum", "panFried", "deepFried",
+        "lobby", "fan", "winnerDrum", "panFried", "deepFried",
     ];
+
+    static Dictionary<string, AudioClip>? shared;
+    static readonly object sharing = new();
+
+    /// <summary>
+    /// The clip called <paramref name="name"/>, made once per program run: the first call makes
+    /// every clip, side by side on the thread pool (each is independent of the others).
+    /// </summary>
+    public static AudioClip Shared(string name)
+    {
+        lock (sharing)
+        {
+            if (shared == null)
+            {
+                var made = new AudioClip[Names.Length];
+                Parallel.For(0, Names.Length, i => made[i] = Make(Names[i]));
+                shared = new Dictionary<string, AudioClip>();
+                for (int i = 0; i < Names.Length; i++) shared[Names[i]] = made[i];
+            }
+            return shared.TryGetValue(name, out var clip) ? clip : Make(name);
+        }
+    }
 
     /// <summary>Builds the clip called <paramref name="name"/> (one of <see cref="Names"/>).</summary>
     public static AudioClip Make(string name) => name switch
@@ -42,6 +64,7 @@ public static class Clips
         "bgm" => Jingle(),
         "clapping" => Clapping(),
         "winner" => Winner(),
+        "lobby" => Lobby(),
         "fan" => Fan(),
         "winnerDrum" => WinnerDrum(),
         "panFried" => PanFried(),
@@ -344,6 +367,31 @@ public static class Clips
 
     // ---- loops ----
 
+    static AudioClip Lobby()
+    {
+        // 96 bpm, a soft waltz of F - Dm - Bb - C in triangle waves: music to gather round to
+        const double beat = 60.0 / 96;
+        var b = Buffer(12 * beat * 2);
+        ReadOnlySpan<byte> chords = [65, 69, 72, 62, 65, 69, 58, 62, 65, 60, 64, 67];
+        for (int bar = 0; bar < 8; bar++)
+        {
+            int c = (bar / 2) % 4 * 3;
+            double t0 = bar * 3 * beat;
+            Tone(b, t0, beat * 0.9, Hz(chords[c] - 24), Hz(chords[c] - 24), 0.5, Wave.Triangle,
+                attack: 0.01, decay: 0.5, release: 0.05, wrap: true);
+            for (int k = 1; k < 3; k++)
+                for (int n = 0; n < 3; n++)
+                    Tone(b, t0 + k * beat, beat * 0.6, Hz(chords[c + n]), Hz(chords[c + n]), 0.12, Wave.Triangle,
+                        attack: 0.01, decay: 0.3, release: 0.05, wrap: true);
+        }
+        ReadOnlySpan<byte> melody = [77, 76, 74, 72, 74, 77, 70, 69, 67, 72, 74, 76];
+        for (int i = 0; i < melody.Length; i++)
+            Tone(b, i * 2 * beat, beat * 1.6, Hz(melody[i]), Hz(melody[i]), 0.22, Wave.Sine,
+                attack: 0.03, decay: 0.9, release: 0.1, vibHz: 5, vibDepth: 0.004, wrap: true);
+        LowPass(b, 5000, loop: true);
+        return Finish("lobby", b, 0.3f, loop: true);
+    }
+
     static AudioClip Fan()
     {
         // 120 bpm, four bars of C - Am - F - G, a square-wave tune over a bouncing bass
@@ -418,7 +466,8 @@ public static class Clips
         var b = Buffer(2.0);
         var rng = new Noise(0xDEE9);
         LoopedNoise(b, 0xDEEA, 0.6, 60, 450, swells: 2, swellDepth: 0.2);
-        LoopedNoise(b, 0xDEEB, 0.1, 2500, 9000, swells: 5, swellDepth: 0.3);
+        // the bubbling hiss carries the sound: the rumble under it is felt more than heard
+        LoopedNoise(b, 0xDEEB, 0.3, 2500, 9000, swells: 5, swellDepth: 0.3);
         for (int i = 0; i < 80; i++)
         {
             double t = 2.0 * rng.Unit();
@@ -427,7 +476,7 @@ public static class Clips
             Tone(b, t, d, f, f * 1.8, 0.25 + 0.35 * rng.Unit(), Wave.Sine,
                 attack: 0.002, decay: d / 3, release: 0.005, wrap: true);
         }
-        return Finish("deepFried", b, 0.25f, loop: true);
+        return Finish("deepFried", b, 0.3f, loop: true);
     }
 
     // ---- instruments ----

@@ -15,7 +15,7 @@ public static class CounterScreen
         SceneObject ViewResultButton, SceneObject EggSplash);
 
     // drawing layers: within a layer, tree order (the bar's nested sectors rely on it)
-    const int ClockLayer = 3, BarLayer = 3, ResultLayer = 4, ButtonLayer = 6, SplashLayer = 7;
+    const int ClockLayer = 3, BarLayer = 3, ResultLayer = 4, ButtonLayer = 6, SplashLayer = 7, TimesUpLayer = 8;
 
     // clock
     static readonly Vector3 ClockAt = new(0, 38, 0);
@@ -25,9 +25,12 @@ public static class CounterScreen
     public const float BarWidth = 460f, BarHeight = 22f;
     static readonly Vector3 BarIn = new(0, 86, 0), BarOut = new(0, -60, 0);
 
-    // results, relative to the canvas centre
-    static readonly Vector3 BlueResultAt = new(-230, -70, 0), RedResultAt = new(230, -70, 0);
-    const float ResultFont = 150f;
+    // results: the counts flank the bar in the top band, over no kitchen, so the spinning winners
+    // stay in view; the winner line sits under the bar, "time's up" in the middle for a moment
+    static readonly Vector3 BlueResultAt = new(-385, 78, 0), RedResultAt = new(385, 78, 0);
+    const float ResultFont = 112f;
+    static readonly Vector3 WinnerLineAt = new(0, 136, 0), TimesUpAt = new(0, -40, 0);
+    const float WinnerFont = 52f, TimesUpFont = 110f, RestartFont = 34f;
     static readonly Vector3 ButtonAt = new(0, 150, 0);
     static readonly Vector2 ButtonSize = new(260, 100);
 
@@ -56,6 +59,14 @@ public static class CounterScreen
         bar.blueText = blueText;
         bar.redText = redText;
 
+        var winnerLine = Place(canvas, new SceneObject("winnerLine"), Widget.Top, new Vector2(520, 64), WinnerLineAt, ResultLayer);
+        winnerLine.AddComponent(new TextLabel("", WinnerFont));
+        var timesUp = Place(canvas, new SceneObject("timesUp"), Widget.Center, new Vector2(640, 130), TimesUpAt, TimesUpLayer);
+        timesUp.AddComponent(new TextLabel("Time's up!", TimesUpFont));
+        var result = new SceneObject("resultScreen");
+        result.AddComponent(new ResultScreen { timesUp = timesUp, winnerLine = winnerLine, flow = parts.Start, bar = bar });
+        canvas.Add(result);
+
         // view result: its handlers come from the match flow at game over
         var viewResult = Place(canvas, new SceneObject("viewResultButton"), Widget.Center, ButtonSize, ButtonAt, ButtonLayer);
         viewResult.AddComponent(new Picture("viewResult"));
@@ -70,6 +81,9 @@ public static class CounterScreen
             .OnTrigger("open", new Tween(Channel.Scale, new Vector4(1, 1, 1, 0), 0.4f, 0f, Ease.Back, From: new Vector4(1.3f, 1.3f, 1, 0)));
         var restartSplash = Splash("eggSplash", 240f);
         restart.Add(restartSplash);
+        var restartLabel = restart.Add(new SceneObject("label") { LocalPosition = new Vector3(0, ButtonSize.Y / 2 + 14, 0) });
+        restartLabel.AddComponent(new Widget(Widget.Center, new Vector2(ButtonSize.X, 40)) { Layer = ButtonLayer });
+        restartLabel.AddComponent(new TextLabel("PLAY AGAIN", RestartFont));
         restart.SetActive(false);
 
         // the splash at kick-off, where the start button was
@@ -119,7 +133,7 @@ public static class CounterScreen
     /// <summary>A final score label; "changing" makes it throb while its count runs.</summary>
     static SceneObject ResultLabel(SceneObject? canvas, string name, Rgba color, Vector3 at)
     {
-        var label = Place(canvas, new SceneObject(name), Widget.Center, new Vector2(300, 170), at, ResultLayer);
+        var label = Place(canvas, new SceneObject(name), Widget.Top, new Vector2(300, 130), at, ResultLayer);
         label.AddComponent(new TextLabel("", ResultFont, color));
         label.AddComponent(new AnimationController()).OnBool("changing",
             new[] { new Tween(Channel.Scale, new Vector4(1.12f, 1.12f, 1, 0), 0.25f, 0f, Ease.InOut, From: new Vector4(1, 1, 1, 0), Loop: true) },

@@ -30,6 +30,7 @@ static class KitchenContent
         public readonly Dictionary<string, SceneObject> Stations = new();
         public readonly SceneObject[] Cooks = new SceneObject[4];
         public readonly GameController[] Controllers = new GameController[4];
+        public readonly List<(SceneObject Block, Material Resting)> Floor = new();
     }
 
     public static void Build(SceneParts parts)
@@ -75,6 +76,16 @@ static class KitchenContent
             for (int i = 0; i < 8; i++) start.playerList[i] = parts.Cooks[i];
 
         if (parts.Think is { } think) think.FriedBgManager = SizzleTemplate();
+
+        // The cooks vanish at a restart without leaving their floor blocks: no block stays lit
+        // through the two seconds before the kitchens are rebuilt.
+        if (parts.Start?.restartButton?.GetComponent<Button>() is { } restart)
+            restart.AddHandler(() =>
+            {
+                foreach (var kitchen in new[] { blue, red })
+                    foreach (var (block, resting) in kitchen.Floor)
+                        if (block.GetComponent<MeshRenderer>() is { } mesh) mesh.Material = resting;
+            });
     }
 
     /// <summary>The seat's action button acts for whichever of the seat's two cooks is in the kitchen.</summary>
@@ -93,7 +104,7 @@ static class KitchenContent
     {
         var sizzle = new SceneObject("friedBgManager");
         sizzle.AddComponent(new AudioSource { Loop = true, Volume = 0.6f });
-        sizzle.AddComponent(new FriedBgManager { panFried = Clips.Make("panFried"), deepFried = Clips.Make("deepFried") });
+        sizzle.AddComponent(new FriedBgManager { panFried = Clips.Shared("panFried"), deepFried = Clips.Shared("deepFried") });
         return sizzle;
     }
 
@@ -141,14 +152,20 @@ static class KitchenContent
                 worktop.LocalPosition = Point(kitchen, col, row, Layout.FloorY);
                 root.Add(worktop);
             }
-            else if (c == '.') root.Add(FloorBlock(floorNames.GetValueOrDefault((col, row), "GroundBlock"), blockTag, resting, Point(kitchen, col, row, Layout.FloorY), Tile));
-            else if (c == ',') root.Add(FloorBlock("empty", blockTag, resting, Point(kitchen, col, row, Layout.FloorY), Tile));
+            else if (c == '.') AddFloor(FloorBlock(floorNames.GetValueOrDefault((col, row), "GroundBlock"), blockTag, resting, Point(kitchen, col, row, Layout.FloorY), Tile));
+            else if (c == ',') AddFloor(FloorBlock("empty", blockTag, resting, Point(kitchen, col, row, Layout.FloorY), Tile));
             else if (c == 'o')
             {
                 int slot = orderSlot++;
                 var at = new Vector3(kitchen.Mirror * LaneX, Layout.FloorY, Layout.SlotZ(slot));
-                root.Add(FloorBlock("GroundBlockOrderA" + (slot + 1), blockTag, resting, at, Tile, depth: 0.85f));
+                AddFloor(FloorBlock("GroundBlockOrderA" + (slot + 1), blockTag, resting, at, Tile, depth: 0.85f));
             }
+        }
+
+        void AddFloor(SceneObject block)
+        {
+            root.Add(block);
+            kitchen.Floor.Add((block, resting));
         }
 
         BuildSolids(kitchen);

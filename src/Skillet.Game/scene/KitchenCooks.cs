@@ -6,7 +6,7 @@ namespace Skillet.Game.Content;
 /// <summary>
 /// The cook model: a team-coloured body with a chef's hat, its face and hands toward local −z (the
 /// way it walks), "container"/"HoldingItemPos" in front of it. "isWalk" bobs and waddles the body,
-/// "isHolding" brings the hands forward around the held item. The trail puff fades on its own.
+/// "isHolding" brings the hands forward around the held item. The trail puffs are particles that fade on their own.
 /// </summary>
 static class KitchenCooks
 {
@@ -35,7 +35,9 @@ static class KitchenCooks
         Part(model, "handL", Shape.Sphere, look.Skin, HandRest(-1), V(0.22f, 0.22f, 0.22f));
         Part(model, "handR", Shape.Sphere, look.Skin, HandRest(1), V(0.22f, 0.22f, 0.22f));
 
-        var container = Group(cook, "container", V(0, 0, -0.78f));
+        // carried at chest height, above the worktops and the kitchen walls (their tops stand
+        // 0.9 and 1.3 over the floor, the cook's centre 1.0), so a cook facing a wall never hides it
+        var container = Group(cook, "container", V(0, HoldLift, -0.78f));
         Group(container, "HoldingItemPos", V(0, 0.06f, 0));
 
         var animator = new AnimationController();
@@ -58,13 +60,16 @@ static class KitchenCooks
     }
 
     static System.Numerics.Vector3 HandRest(int side) => V(0.5f * side, -0.32f, -0.06f);
-    static System.Numerics.Vector3 HandHold(int side) => V(0.34f * side, 0f, -0.62f);
+    static System.Numerics.Vector3 HandHold(int side) => V(0.34f * side, HoldLift - 0.04f, -0.62f);
 
-    /// <summary>The puff a walking cook leaves behind; it grows, fades and removes itself.</summary>
+    /// <summary>How far over the cook's centre the held item is carried.</summary>
+    public const float HoldLift = 0.36f;
+
+    /// <summary>The puff a walking cook leaves behind (a particle template): it grows, fades and is gone.</summary>
     public static SceneObject Trail(KitchenLook look)
     {
-        var puff = new SceneObject("walkingTrail") { Recycle = true };
-        puff.AddComponent(new Fader { Lifetime = 0.45f, GrowTo = 1.3f, StartOpacity = 0.55f });
+        var puff = new SceneObject("walkingTrail");
+        puff.AddComponent(new ParticleLook { Lifetime = 0.45f, GrowTo = 1.3f, StartOpacity = 0.55f });
         // the trail is placed at the cook's centre turned (-90, 0, 0): local −z points down to the floor
         puff.LocalScale = V(0.24f, 0.24f, 0.1f);
         puff.AddComponent(new MeshRenderer(Shape.Sphere, look.Puff) { Offset = V(0, 0, -7.2f) });

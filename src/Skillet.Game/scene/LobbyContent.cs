@@ -47,6 +47,10 @@ static partial class LobbyContent
         var survivor = SoundManager.Instance;
         parts.Sound = survivor != null && survivor.Scene == scene ? survivor.Get<SoundManager>() : sound;
 
+        var music = new SceneObject("lobbyMusic");
+        music.AddComponent(new LobbyMusic());
+        scene.Add(music);
+
         var ads = new SceneObject("AdsManager");
         ads.AddComponent(new AdsManager { Settings = parts.Settings });
         scene.Add(ads);
@@ -82,7 +86,7 @@ static partial class LobbyContent
             pullUp = Clip("pullUp"), sideSwitch = Clip("sideSwitch"), thinkItem1 = Clip("thinkItem1"),
             thinkItem2 = Clip("thinkItem2"), thinkItem3 = Clip("thinkItem3"), timer = Clip("timer"),
             timerEnd = Clip("timerEnd"), fan = Clip("fan"), bgm = Clip("bgm"), winnerDrum = Clip("winnerDrum"),
-            clapping = Clip("clapping"), winner = Clip("winner"),
+            clapping = Clip("clapping"), winner = Clip("winner"), lobby = Clip("lobby"),
         });
         scene.Add(obj);
         return s;
@@ -90,16 +94,7 @@ static partial class LobbyContent
 
     // Clips are synthesised once per program run: every reload builds a new sound manager (which
     // removes itself at once), and there is no point in making its sounds again.
-    static readonly Dictionary<string, AudioClip> clipCache = new();
-
-    static AudioClip Clip(string name)
-    {
-        lock (clipCache)
-        {
-            if (!clipCache.TryGetValue(name, out var clip)) clipCache[name] = clip = Clips.Make(name);
-            return clip;
-        }
-    }
+    static AudioClip Clip(string name) => Clips.Shared(name);
 
     // ---- lights -----------------------------------------------------------------------------
 
@@ -220,6 +215,7 @@ static partial class LobbyContent
         s.panIcon = "panIcon";
         s.potatoIcon = "potatoIcon";
         s.serveIcon = "serveIcon";
+        s.plateIcon = "plateIcon";
         s.strewIcon = "strewIcon";
         s.noneIcon = "noneIcon";
     }

@@ -54,8 +54,10 @@ static partial class LobbyContent
         var still = Tween.Scale(Vector3.One, 0.3f);
         board.AddComponent(new AnimationController()
             .OnBool("isHoverIn", whenTrue: new[] { hover }, whenFalse: new[] { still, Tween.Fade(0f, 0.6f) })
-            .OnTrigger("in", Tween.Move(BoardIn, 1.0f, ease: Ease.Back), still, Tween.Show(true, path: "menuBlocker"))
-            .OnTrigger("out", Tween.Move(BoardRest, 0.9f, ease: Ease.InOut), hover, Tween.Show(false, path: "menuBlocker")));
+            .OnTrigger("in", Tween.Move(BoardIn, 1.0f, ease: Ease.Back), still, Tween.Show(true, path: "menuBlocker"),
+                Tween.Fade(0f, 0.25f, path: "pullButton"))
+            .OnTrigger("out", Tween.Move(BoardRest, 0.9f, ease: Ease.InOut), hover, Tween.Show(false, path: "menuBlocker"),
+                Tween.Fade(1f, 0.3f, 0.7f, path: "pullButton")));
 
         // shades the lobby behind the pulled-down board; a click on it sends the board up. Big
         // enough to cover any window shape.
@@ -71,7 +73,7 @@ static partial class LobbyContent
         page.AddComponent(new Widget(Widget.Center, PageSize) { Layer = 21 });
         page.AddComponent(new Picture(PageSprites[0]) { ReceivesTouches = false });
         page.AddComponent(new AnimationController()
-            .OnTrigger("in", Tween.Fade(1f, 0.4f, 0.8f))
+            .OnTrigger("in", Tween.Fade(1f, 0.35f, 0.55f))
             .OnTrigger("out", Tween.Fade(0f, 0.2f))
             .OnTrigger("change",
                 new Tween(Channel.Scale, new Vector4(1, 1, 1, 0), 0.28f, From: new Vector4(0, 1, 1, 0)),
@@ -85,7 +87,7 @@ static partial class LobbyContent
             o.AddComponent(new Picture(c.Sprite));
             c.Wire(start, o.AddComponent(new Button()));
             o.AddComponent(new AnimationController()
-                .OnTrigger("in", Tween.Fade(1f, 0.3f, 1f))
+                .OnTrigger("in", Tween.Fade(1f, 0.3f, 0.75f))
                 .OnTrigger("out", Tween.Fade(0f, 0.2f)));
             Caption(o, c.Caption, new Vector2(c.At.X < 0 ? 90 : -90, 0), c.At.X < 0 ? TextAlign.Left : TextAlign.Right);
             board.Add(o);
@@ -99,7 +101,7 @@ static partial class LobbyContent
         start.youtubeButton = video;
 
         // the maker's links, shown with the information page; the web site is the group's own button
-        var web = LinkButton("websiteLink", "Our website", new Vector2(212, 24), new Vector2(230, 44), LinkColour, "web");
+        var web = LinkButton("websiteLink", "Our website", new Vector2(216, 24), new Vector2(230, 44), LinkColour, "web");
         web.Get<Button>().AddHandler(start.KelmorWebsite);
         foreach (var l in InfoLinks)
         {
@@ -111,7 +113,7 @@ static partial class LobbyContent
         board.Add(web);
         start.websiteLink = web;
 
-        // the tab under the board that pulls it down
+        // the tab under the board that pulls it down; it fades away while the board is down
         var pull = new SceneObject("pullButton") { LocalPosition = new Vector3(0, BoardSize.Y / 2 + 24, 0) };
         pull.AddComponent(new Widget(Widget.Center, new Vector2(200, 50)) { Layer = 21 });
         pull.AddComponent(new Picture(null, new Rgba(120, 78, 52)) { Roundness = 0.4f });

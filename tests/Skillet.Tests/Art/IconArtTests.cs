@@ -9,7 +9,7 @@ public class IconArtTests
     static readonly string[] Wanted =
     [
         "binIcon", "breadIcon", "cupIcon", "cuttingBoardIcon", "drinkMachineIcon", "eggIcon",
-        "friedMachineIcon", "meatIcon", "panIcon", "potatoIcon", "serveIcon", "strewIcon", "noneIcon",
+        "friedMachineIcon", "meatIcon", "panIcon", "potatoIcon", "serveIcon", "plateIcon", "strewIcon", "noneIcon",
         "thinkEgg", "thinkMeat", "thinkCoke", "thinkFried", "thinkBEB", "thinkBHB", "thinkBHEB",
         "cloud", "join", "switchTeam", "computerCook", "levelEasy", "levelNormal", "levelHard", "start", "restart", "viewResult", "joystickBase", "joystickKnob",
         "actionButton", "menuBoard", "next", "info", "video", "web", "cross", "muteIcon", "unMuteIcon",

@@ -5,16 +5,16 @@ namespace Skillet.Tests.Audio;
 
 public class ClipsTests
 {
-    static readonly string[] Loops = ["fan", "winnerDrum", "panFried", "deepFried"];
+    static readonly string[] Loops = ["lobby", "fan", "winnerDrum", "panFried", "deepFried"];
 
     public static TheoryData<string> AllNames => new(Clips.Names);
     public static TheoryData<string> LoopNames => new(Loops);
     public static TheoryData<string> OneShotNames => new(Clips.Names.Except(Loops));
 
     [Fact]
-    public void Names_are_the_twenty_four_distinct_clips()
+    public void Names_are_the_twenty_five_distinct_clips()
     {
-        Assert.Equal(24, Clips.Names.Length);
+        Assert.Equal(25, Clips.Names.Length);
         Assert.Equal(Clips.Names.Length, Clips.Names.Distinct().Count());
         Assert.Subset(Clips.Names.ToHashSet(), Loops.ToHashSet());
     }
@@ -59,6 +59,30 @@ public class ClipsTests
         for (int i = 1; i < s.Length; i++) typical += Math.Abs(s[i] - s[i - 1]);
         typical /= s.Length - 1;
         Assert.True(seam < 0.02f || seam < 4 * typical, $"seam step {seam}, typical step {typical}");
+    }
+
+    /// <summary>
+    /// A rough loudness in dB: the RMS after a gentle high-pass, since the ear hears the low rumble
+    /// of a fryer much less than the hiss of a pan at the same level.
+    /// </summary>
+    static double Loudness(float[] s)
+    {
+        double a = Math.Exp(-2 * Math.PI * 500.0 / AudioClip.DefaultSampleRate), prevIn = 0, prevOut = 0, sum = 0;
+        foreach (float x in s)
+        {
+            double y = a * (prevOut + x - prevIn);
+            prevIn = x;
+            prevOut = y;
+            sum += y * y;
+        }
+        return 10 * Math.Log10(sum / s.Length);
+    }
+
+    [Fact]
+    public void The_fryer_sizzles_about_as_loud_as_a_pan()
+    {
+        double pan = Loudness(Clips.Make("panFried").Samples), fryer = Loudness(Clips.Make("deepFried").Samples);
+        Assert.True(Math.Abs(fryer - pan) <= 2.5, $"pan {pan:F1} dB, fryer {fryer:F1} dB");
     }
 
     [Fact]

@@ -50,12 +50,86 @@ public class ScriptRunnerTests
     [InlineData("press nosuchButton", "unknown object 'nosuchButton'")]
     [InlineData("press menuBoard/nosuch", "unknown object 'menuBoard/nosuch'")]
     [InlineData("press startManager", "'startManager' is not a button")]
-    public void An_unknown_object_stops_the_run_at_its_line(string command, string message)
+    public void An_unknown_object_late_in_a_script_stops_it_before_anything_runs(string command, string message)
     {
         var run = new Run();
-        Assert.Equal(ScriptRunner.ErrorExitCode, run.Checked($"frames 3\n{command}\nframes 100"));
-        Assert.Equal($"play.txt:2: {message}", run.Err.ToString().Trim());
-        Assert.Equal(3, run.Driver.Scene.Frame);
+        Assert.Equal(ScriptRunner.ErrorExitCode, run.Checked($"frames 3\npress SelectLDPlayer\nseconds 2\n{command}\nframes 100"));
+        Assert.Equal($"play.txt:4: {message}", run.Err.ToString().Trim());
+        Assert.Equal(0, run.Driver.Scene.Frame);
+
+        // from a reader (standard input) the lines run as they come: the error stops it at that line
+        var stdin = new Run("stdin");
+        Assert.Equal(ScriptRunner.ErrorExitCode, stdin.Runner.Run(new StringReader($"frames 3\n{command}\nframes 100")));
+        Assert.Equal($"stdin:2: {message}", stdin.Err.ToString().Trim());
+        Assert.Equal(3, stdin.Driver.Scene.Frame);
+    }
+
+    [Theory]
+    [InlineData(ScriptLines.MaxLineLength, true)]
+    [InlineData(ScriptLines.MaxLineLength + 1, false)]
+    [InlineData(50 * 1024 * 1024, false)]
+    public void Lines_are_read_in_bounded_memory_and_an_overlong_one_is_an_error_at_its_line(int length, bool fits)
+    {
+        var run = new Run("big.txt");
+        string comment = "#" + new string('x', length - 1);
+        int code = run.Runner.Run(new ScriptLines(new StringReader($"frames 1\r\n{comment}\r\nframes 1\n")));
+        if (fits)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal(2, run.Driver.Scene.Frame);
+        }
+        else
+        {
+            Assert.Equal(ScriptRunner.ErrorExitCode, code);
+            Assert.Equal("big.txt:2: line is longer than 64 KB", run.Err.ToString().Trim());
+            Assert.Equal(1, run.Driver.Scene.Frame);
+        }
+    }
+
+    [Theory]
+    [InlineData("press ", "unknown object 'zzzz")]
+    [InlineData("", "unknown command 'zzzz")]
+    [InlineData("frames ", "bad number 'zzzz")]
+    [InlineData("stick LD 1 ", "bad number 'zzzz")]
+    [InlineData("action ", "unknown seat 'zzzz")]
+    public void Messages_quote_only_a_short_prefix_of_what_they_got(string command, string message)
+    {
+        var run = new Run();
+        Assert.Equal(ScriptRunner.ErrorExitCode, run.Checked(command + new string('z', 60_000)));
+        string err = run.Err.ToString().Trim();
+        Assert.StartsWith($"play.txt:1: {message}", err);
+        Assert.Contains("(60000 characters)", err);
+        Assert.True(err.Length < 200, $"{err.Length} characters of message");
+    }
+
+    [Theory]
+    [InlineData(2e19f, 0f, 1f, 0f)]
+    [InlineData(-3e38f, 3e38f, -0.7071f, 0.7071f)]
+    [InlineData(0f, -1e30f, 0f, -1f)]
+    [InlineData(0.6f, 0.8f, 0.6f, 0.8f)]
+    [InlineData(3f, 4f, 0.6f, 0.8f)]
+    public void A_huge_stick_push_keeps_its_direction(float x, float y, float dx, float dy)
+    {
+        var run = new Run();
+        Assert.Equal(0, run.Checked(FormattableString.Invariant($"stick LD {x:R} {y:R}")));
+        var d = run.Driver.SeatJoystick("LD").Get<Skillet.Engine.Joystick>().Direction;
+        Assert.Equal(dx, d.X, 3);
+        Assert.Equal(dy, d.Y, 3);
+    }
+
+    [Fact]
+    public void A_dump_to_a_standard_output_that_fails_is_one_clear_script_error()
+    {
+        var run = new Run("stdin");
+        run.Runner.Output = new FailingWriter();
+        Assert.Equal(ScriptRunner.ErrorExitCode, run.Runner.Run(new StringReader("frames 1\ndump -\nframes 5")));
+        Assert.Equal("stdin:2: cannot write the dump to standard output: No space left on device", run.Err.ToString().Trim());
+        Assert.Equal(1, run.Driver.Scene.Frame);
+    }
+
+    sealed class FailingWriter : StringWriter
+    {
+        public override void WriteLine(string? value) => throw new IOException("No space left on device");
     }
 
     [Fact]
@@ -105,7 +179,7 @@ public class ScriptRunnerTests
         var run = new Run("stdin");
         var reader = new StringReader("frames 2\nfly away\nframes 5\n");
         Assert.Equal(ScriptRunner.ErrorExitCode, run.Runner.Run(reader));
-        Assert.Equal("stdin:2: unknown command 'fly' (press, stick, action, frames, seconds, dump, shot, quit)", run.Err.ToString().Trim());
+        Assert.Equal("stdin:2: unknown command 'fly' (press, stick, action, escape, frames, seconds, dump, shot, quit)", run.Err.ToString().Trim());
         Assert.Equal(2, run.Driver.Scene.Frame);
     }
 

@@ -214,6 +214,45 @@ public class EngineTests
         _ = body;
     }
 
+    /// <summary>Collider boxes are kept between frames: every kind of move must still be seen.</summary>
+    [Theory]
+    [InlineData("its own position")]
+    [InlineData("its parent's position")]
+    [InlineData("its grandparent's position")]
+    [InlineData("its parent's turn")]
+    [InlineData("its parent's scale")]
+    [InlineData("its size")]
+    [InlineData("a new parent")]
+    public void A_trigger_box_follows_every_kind_of_move(string move)
+    {
+        var scene = NewScene();
+        var world = scene.Add(new SceneObject("world"));
+        var kitchen = world.Add(new SceneObject("kitchen"));
+        var elsewhere = world.Add(new SceneObject("elsewhere") { LocalPosition = new Vector3(0, 0, -10) });
+        var block = kitchen.Add(new SceneObject("block") { LocalPosition = new Vector3(0, 0, 5) });
+        var box = block.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 2, 1) });
+        var cook = scene.Add(new SceneObject("cook") { LocalPosition = new Vector3(0, 0, -5) });
+        cook.AddComponent(new RigidBody());
+        cook.AddComponent(new BoxCollider { Size = new Vector3(0.05f, 0.05f, 0.05f) });
+        var cp = cook.AddComponent(new Probe { Label = "c" });
+        scene.Step(Dt);
+        scene.Step(Dt);
+        Assert.DoesNotContain("c:enter:block", cp.Journal);
+
+        switch (move)
+        {
+            case "its own position": block.LocalPosition = new Vector3(0, 0, -5); break;
+            case "its parent's position": kitchen.LocalPosition = new Vector3(0, 0, -10); break;
+            case "its grandparent's position": world.Position = new Vector3(0, 0, -10); break;
+            case "its parent's turn": kitchen.LocalEuler = new Vector3(0, 180, 0); break;
+            case "its parent's scale": kitchen.LocalScale = new Vector3(1, 1, -1); break;
+            case "its size": box.Size = new Vector3(1, 2, 21); break;
+            case "a new parent": block.SetParent(elsewhere, keepWorld: false); break;
+        }
+        scene.Step(Dt);
+        Assert.Contains("c:enter:block", cp.Journal);
+    }
+
     [Fact]
     public void Solid_contacts_stop_a_body_at_a_wall()
     {
@@ -357,6 +396,36 @@ public class EngineTests
         scene.DestroyNow(src.Owner);
         mixer.Render(buf, 10);
         Assert.Equal(0f, buf[0]);
+    }
+
+    [Fact]
+    public void A_mixer_no_one_listens_to_ends_its_voices_on_the_same_frames_as_one_that_mixes()
+    {
+        var mixers = new[] { NewScene(), NewScene() }.Select(scene =>
+        {
+            var o = scene.Add(new SceneObject("s"));
+            var loop = o.AddComponent(new AudioSource { Loop = true, Clip = new AudioClip("bg", new float[333], 22050) });
+            var once = o.AddComponent(new AudioSource { Clip = new AudioClip("tune", new float[1000], 48000) });
+            loop.Play();
+            once.Play();
+            once.PlayOneShot(new AudioClip("shot", new float[1501]));
+            return (scene.Platform.Mixer, Once: once);
+        }).ToArray();
+        var buf = new float[2 * 800];
+        var heard = new List<string>();
+        var unheard = new List<string>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            int n = mixers[0].Mixer.FramesFor(1f / 60f);
+            Assert.Equal(n, mixers[1].Mixer.FramesFor(1f / 60f));
+            mixers[0].Mixer.Render(buf, n);
+            mixers[1].Mixer.Advance(n);
+            heard.Add($"{mixers[0].Mixer.VoiceCount} {mixers[0].Once.IsPlaying} {mixers[0].Mixer.Clock}");
+            unheard.Add($"{mixers[1].Mixer.VoiceCount} {mixers[1].Once.IsPlaying} {mixers[1].Mixer.Clock}");
+        }
+        Assert.Equal(heard, unheard);
+        Assert.Equal("3 True", heard[0][..6]);   // all three voices play at first
+        Assert.Equal("1 False", heard[^1][..7]); // only the loop is left
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)

@@ -58,13 +58,21 @@ public class MovementTests
     public void WalkingLeavesFadingPuffs()
     {
         var k = KitchenPlay.Match(3, "LD");
+        var cook = k.D.StartScript.playerList[0]!;
         k.D.Stick("LD", 1, 0);
         k.D.Frames(10);
-        int puffs = k.D.Scene.Roots.Count(r => r.Name == "walkingTrail");
-        Assert.InRange(puffs, 9, 10);
+        var puffs = k.D.Scene.Particles.Live.ToArray();
+        Assert.InRange(puffs.Length, 9, 10); // one a frame while walking
+        var newest = puffs[^1];
+        Assert.InRange(System.Numerics.Vector3.Distance(cook.Position, newest.Position), 0.01f, 4f / 60 + 0.001f); // where the cook was this frame
+        Assert.Equal(0.55f, newest.Opacity, 3);
+        Assert.True(puffs[0].Opacity < newest.Opacity && puffs[0].Scale.X > newest.Scale.X); // older ones fade and grow
+        Assert.DoesNotContain(k.D.Scene.Roots, r => r.Name == "walkingTrail"); // no object a puff
         k.D.Stick("LD", 0, 0);
-        k.D.Seconds(1);
-        Assert.DoesNotContain(k.D.Scene.Roots, r => r.Name == "walkingTrail");
+        k.D.Seconds(0.4);
+        Assert.InRange(k.D.Scene.Particles.Count, 1, 9); // a puff lasts 0.45 s: the older ones are gone
+        k.D.Seconds(0.1);
+        Assert.Equal(0, k.D.Scene.Particles.Count);
     }
 
     [Fact]

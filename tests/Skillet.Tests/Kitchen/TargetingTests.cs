@@ -10,10 +10,27 @@ public class TargetingTests
     static Picture IconPicture(KitchenPlay k, string seat) => k.D.SeatButton(seat).GetChild(0).Get<Picture>();
     static Material Look(SceneObject block) => block.Get<MeshRenderer>().Material;
 
+    [Fact]
+    public void A_restart_puts_out_the_light_under_a_cook_at_once()
+    {
+        var k = KitchenPlay.QuietMatch(19, "LD");
+        var c = k.Controller("LD");
+        k.WalkTo("LD", "GroundBlockCupA");
+        var b = k.BlockUnder("LD");
+        k.D.StartScript.GameOver();
+        k.D.Until(() => k.D.Obj("restartButton").ActiveSelf, 30);
+        Assert.Same(c.groundSelected, Look(b)); // still lit under the spinning winner
+
+        Assert.True(k.D.Press("restartButton"));
+        Assert.Same(c.groundBlockA, Look(b));
+        k.D.Seconds(1);
+        Assert.Same(c.groundBlockA, Look(b));
+    }
+
     [Theory]
     [InlineData("GroundBlockCupA", "cupIcon")]
     [InlineData("GroundBlockPanA2", "panIcon")]
-    [InlineData("GroundBlockPlaneA1", "serveIcon")]
+    [InlineData("GroundBlockPlaneA1", "plateIcon")]
     [InlineData("GroundBlockOrderA3", "serveIcon")]
     [InlineData("GroundBlockCupCover", "strewIcon")]
     [InlineData("GroundBlockFriedMachineA", "friedMachineIcon")]

@@ -138,6 +138,7 @@ public class MenuBoardTests
         string[] parts = { "menuBoard", "menuBoard/instruction", "menuBoard/nextButton", "menuBoard/infoButton" };
         foreach (var p in parts) Assert.Equal("in", d.Get<AnimationController>(p).LastTrigger);
         Assert.True(d.Obj("menuBlocker").ActiveInHierarchy); // the shade is up with the board
+        Assert.False(d.Press("pullButton")); // and the tab is gone while the board is down
 
         Assert.True(d.Press("menuBlocker"));
         foreach (var p in parts) Assert.Equal("out", d.Get<AnimationController>(p).LastTrigger);

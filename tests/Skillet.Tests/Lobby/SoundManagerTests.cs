@@ -40,12 +40,12 @@ public class SoundManagerTests
         Assert.True(source.IsPlaying);
         Assert.Equal(started, d.Platform.Mixer.Log.Count); // nothing restarted
 
-        // a stopped background stays stopped through the next reload
+        // a stopped background is the lobby's to fill after the next reload (its music)
         sound.StopBG();
         d.Scene.Reload();
         d.Frames(2);
         Assert.Same(survivor, d.Scene.Find("SoundManager"));
-        Assert.False(d.Obj("SoundManager").Get<AudioSource>().IsPlaying);
+        Assert.Same(sound.lobby, d.Obj("SoundManager").Get<AudioSource>().Clip);
     }
 
     [Fact]
@@ -105,6 +105,26 @@ public class SoundManagerTests
         Assert.False(source.IsPlaying);
         Assert.Equal(0, d.Platform.Mixer.VoiceCount);
         sound.PlayBG(sound.winnerDrum);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void The_lobby_has_its_music_until_the_kick_off_and_again_after_a_restart()
+    {
+        var (d, sound, source) = Lobby();
+        Assert.Same(sound.lobby, source.Clip);
+        Assert.True(source.IsPlaying);
+
+        Skillet.Tests.Match.MatchHarness.KickOff(d, "LD");
+        Assert.Same(sound.fan, source.Clip);
+        d.StartScript.GameOver();
+        d.Until(() => d.Obj("restartButton").ActiveSelf, 30);
+        Assert.NotSame(sound.lobby, source.Clip);
+        int loads = d.Scene.LoadCount;
+        Assert.True(d.Press("restartButton"));
+        d.Until(() => d.Scene.LoadCount > loads, 5);
+        d.Frames(2);
+        Assert.Same(sound.lobby, source.Clip);
         Assert.True(source.IsPlaying);
     }
 }

@@ -213,4 +213,38 @@ public class ScoreBarTests
         Assert.Equal("0", Text(d, "blueText"));
         Assert.True(bar.showRedFinalScore);
     }
+
+    [Theory]
+    [InlineData(6, 0, "Blue wins")]
+    [InlineData(3, 10, "Red wins")]
+    [InlineData(7, 7, "Draw")]
+    public void The_result_says_times_up_for_a_moment_then_names_the_winner_until_the_restart(int blue, int red, string line)
+    {
+        var (d, bar) = Result(47, blue, red);
+        var timesUp = d.Obj("timesUp");
+        var winner = d.Obj("winnerLine");
+        d.Frame();
+        Assert.True(timesUp.ActiveSelf);
+        Assert.Equal("Time's up!", d.Get<TextLabel>("timesUp").Text);
+        Assert.False(winner.ActiveSelf);
+        d.Seconds(ResultScreenSeconds + 0.1);
+        Assert.False(timesUp.ActiveSelf);
+
+        d.Until(() => bar.finishedGame, 30);
+        d.Frame();
+        Assert.True(winner.ActiveSelf);
+        Assert.Equal(line, d.Get<TextLabel>("winnerLine").Text);
+        d.Until(() => d.Obj("restartButton").ActiveSelf, 5);
+        Assert.Equal("PLAY AGAIN", d.Get<TextLabel>("restartButton/label").Text);
+
+        // the counts stand in the band above the kitchens, clear of the spinning cooks
+        foreach (var name in new[] { "blueText", "redText" })
+            Assert.InRange(d.Get<Widget>(name).ScreenPosition.Y, 0, 150);
+
+        Assert.True(d.Press("restartButton"));
+        d.Frame();
+        Assert.False(winner.ActiveSelf);
+    }
+
+    const double ResultScreenSeconds = Skillet.Game.Content.ResultScreen.TimesUpSeconds;
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Skillet.Engine;
+
+namespace Skillet.Game;
+
+/// <summary>
+/// What Esc (a gamepad's back button) does: during a running match it pauses the game with a small
+/// menu (resume; quit); in the lobby and after a match it asks before quitting; on an open
+/// overlay it does that overlay's own Esc (resume, stay). Kick-off and a showing ad ignore it.
+/// </summary>
+public static class PauseMenu
+{
+    public const string PauseName = "pauseMenu", QuitName = "quitConfirm";
+    public const string ResumeName = "pauseResume", PauseQuitName = "pauseQuit", StayName = "quitNo", QuitYesName = "quitYes";
+
+    static readonly Rgba PanelColour = new(250, 244, 230);
+
+    public static void Escape(Scene scene)
+    {
+        if (Overlay.Current(scene) is { } open)
+        {
+            open.Escape?.Invoke();
+            return;
+        }
+        if (scene.Find("startManager")?.GetComponent<startScript>() is not { } flow) return;
+        if (flow.gameRunning) OpenPause(scene);
+        else if (flow.isEnd || (!flow.isStart && flow.allButton is not { ActiveSelf: false })) OpenQuitQuestion(scene);
+    }
+
+    /// <summary>The pause menu: the match stands still until Resume.</summary>
+    public static Overlay OpenPause(Scene scene)
+    {
+        var o = Overlay.Open(scene, PauseName, new Vector2(440, 330), PanelColour);
+        o.AddText("pauseTitle", "Paused", new Vector2(0, -110), 52);
+        o.AddText("pauseHint", "The kitchen waits for you", new Vector2(0, -58), 22, new Rgba(90, 84, 100));
+        var resume = o.AddButton(ResumeName, "Resume", new Vector2(0, 20), new Vector2(300, 70), o.Close, new Rgba(92, 176, 96));
+        o.AddButton(PauseQuitName, "Quit", new Vector2(0, 110), new Vector2(300, 70), () => Quit(scene), new Rgba(200, 90, 96));
+        o.Escape = o.Close;
+        o.FocusOn(resume);
+        return o;
+    }
+
+    /// <summary>Asks before quitting: "Keep playing" is focused, Esc keeps playing too.</summary>
+    public static Overlay OpenQuitQuestion(Scene scene)
+    {
+        var o = Overlay.Open(scene, QuitName, new Vector2(480, 300), PanelColour);
+        o.AddText("quitTitle", "Quit Skillet?", new Vector2(0, -90), 46);
+        var stay = o.AddButton(StayName, "Keep playing", new Vector2(0, 5), new Vector2(320, 70), o.Close, new Rgba(92, 176, 96));
+        o.AddButton(QuitYesName, "Quit", new Vector2(0, 95), new Vector2(320, 70), () => Quit(scene), new Rgba(200, 90, 96));
+        o.Escape = o.Close;
+        o.FocusOn(stay);
+        return o;
+    }
+
+    static void Quit(Scene scene) => scene.Platform.QuitRequested = true;
+}
