@@ -80,9 +80,12 @@ public sealed class Soak
                     if (f > limit) { Add(match, "the match did not come back to the lobby within 400 s"); break; }
                     driver.Frame(() =>
                     {
-                        // a house ad over the game (at kick-off, before the result): close it once it lets you
-                        if (f % 15 == 0 && scene.Find(HouseAdScreen.CloseName) is { ActiveInHierarchy: true })
+                        // an ad covers the game: close it once its close control shows, as a player would
+                        if (Overlay.Current(scene) != null)
+                        {
                             driver.Input.Press(HouseAdScreen.CloseName);
+                            return;
+                        }
                         // a rewarded ad in front of the result: watch it, as a player would
                         if (!watched && !restarting && driver.StartScript.isEnd && viewResult is { ActiveInHierarchy: true })
                             watched = driver.Input.Press("viewResultButton");

@@ -76,6 +76,9 @@ public sealed class ComputerCooks : ISeatInputSource
         if (seats?.StartScript is not { } start) return;
         if (!arranged && framesInLoad > 2) arranged = Arrange(input, seats, start);
 
+        // an ad or a menu over the game is for the people at the table: the cooks wait until it closes
+        if (Overlay.Current(scene) != null) return;
+
         var v = View(input, start);
         for (int i = 0; i < 4; i++)
         {
