@@ -86,6 +86,8 @@ public static class Program
 
         if (options.Soak is { } matches)
         {
+            script?.Dispose();
+            recording?.Dispose();
             var soak = new Soak(matches, options.Seed ?? 1) { Fixed = options.Bots };
             int result = soak.Run(platform, settings, options.Stats ? Console.Error : null);
             Console.WriteLine(soak.Summary());
