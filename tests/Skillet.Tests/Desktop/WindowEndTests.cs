@@ -9,6 +9,7 @@ namespace Skillet.Tests.Desktop;
 /// The window at its edges: however a played run ends (Ctrl+C, SIGTERM, the window closed) it
 /// writes --state-out and --audio-out and exits 0; hostile preference files never stop it.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowEndTests
 {
     public sealed class WindowTheoryAttribute : TheoryAttribute

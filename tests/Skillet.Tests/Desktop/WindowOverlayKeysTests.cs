@@ -7,6 +7,7 @@ namespace Skillet.Tests.Desktop;
 /// The ad at kick-off and the pause menu played in the window with real keys and a real mouse
 /// (xdotool), through the game's own key mapping.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowOverlayKeysTests
 {
     static void Xdotool(params string[] args)
