@@ -32,8 +32,8 @@ static partial class LobbyContent
     const float JoinLabelFont = 19f;
     // a computer cook takes or frees the seat, and plays at the level beside it: in the band over
     // (under) the kitchens, beside the action button
-    static readonly Vector2 ComputerSpot = new(392, 76);
-    static readonly Vector2 LevelSpot = new(468, 76);
+    static readonly Vector2 ComputerSpot = new(392, 88);
+    static readonly Vector2 LevelSpot = new(468, 88);
 
     const float JoystickSize = 180f, ActionSize = 110f, IconSize = 66f, SeatButtonSize = 76f;
 
