@@ -98,7 +98,8 @@ public sealed class Options
                     {
                         string v = Value();
                         o.Soak = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
-                            ? n : throw new ArgumentException($"--soak: bad number of matches '{v}'");
+                            ? n : throw new ArgumentException($"--soak: bad number of matches {Quote.Of(v)}");
+                        o.Headless = true;   // a soak never opens a window
                         break;
                     }
                 case "--help" or "-h": o.Help = true; break;

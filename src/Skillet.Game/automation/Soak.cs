@@ -30,6 +30,9 @@ public sealed class Soak
         this.seed = seed;
     }
 
+    /// <summary>Called after every frame with the match, its frame and the cooks (for traces).</summary>
+    public Action<int, long, ComputerCooks>? Trace { get; set; }
+
     /// <summary>Plays every match with these computer cooks instead of a random draw.</summary>
     public List<ComputerCooks.Seating>? Fixed { get; set; }
 
@@ -97,6 +100,7 @@ public sealed class Soak
                     frames++;
                     if (scene.LoadCount != load) break;
                     CountServes(scene);
+                    Trace?.Invoke(match, f, cooks);
                     // a fault is reported on the frame it appears, not again on every frame it lasts
                     var now = checker.Check(restarting);
                     foreach (var v in now) if (!lasting.Contains(v)) Add(match, v);

@@ -38,23 +38,23 @@ public sealed class ComputerCooks : ISeatInputSource
         {
             var words = part.Split(':');
             int seat = SeatInput.SeatIndex(words[0]);
-            if (seat < 0) throw new ArgumentException($"unknown seat '{words[0]}' (LD, LU, RD or RU)");
+            if (seat < 0) throw new ArgumentException($"unknown seat {Quote.Of(words[0])} (LD, LU, RD or RU)");
             if (list.Exists(s => s.Seat == seat)) throw new ArgumentException($"seat {words[0]} given twice");
             var level = CookLevel.Normal;
             if (words.Length > 1)
                 level = words[1] switch
                 {
                     "easy" => CookLevel.Easy, "normal" => CookLevel.Normal, "hard" => CookLevel.Hard,
-                    _ => throw new ArgumentException($"unknown level '{words[1]}' (easy, normal or hard)"),
+                    _ => throw new ArgumentException($"unknown level {Quote.Of(words[1])} (easy, normal or hard)"),
                 };
             int? team = null;
             if (words.Length > 2)
                 team = words[2] switch
                 {
                     "blue" => 1, "red" => 2,
-                    _ => throw new ArgumentException($"unknown team '{words[2]}' (blue or red)"),
+                    _ => throw new ArgumentException($"unknown team {Quote.Of(words[2])} (blue or red)"),
                 };
-            if (words.Length > 3) throw new ArgumentException($"'{part}': SEAT:LEVEL or SEAT:LEVEL:TEAM");
+            if (words.Length > 3) throw new ArgumentException($"{Quote.Of(part)}: SEAT:LEVEL or SEAT:LEVEL:TEAM");
             list.Add(new Seating(seat, level, team));
         }
         return list;
@@ -75,6 +75,9 @@ public sealed class ComputerCooks : ISeatInputSource
         var seats = Seats(input);
         if (seats?.StartScript is not { } start) return;
         if (!arranged && framesInLoad > 2) arranged = Arrange(input, seats, start);
+
+        // an ad or a menu over the game is for the people at the table: the cooks wait until it closes
+        if (Overlay.Current(scene) != null) return;
 
         var v = View(input, start);
         for (int i = 0; i < 4; i++)

@@ -85,7 +85,7 @@ sealed class CookBrain
     int routeTarget = -1, routeAt, frame;
     float progressTimer, bestDistance = float.MaxValue;
     int stuck, blockedCell = -1;
-    float blockedFor;
+    float blockedFor, yieldFor;
     Vector2 stick;
 
     public CookBrain(int seat, int seed)
@@ -99,7 +99,7 @@ sealed class CookBrain
     {
         string jobsText = string.Join("+", jobs.Select(j => j.Item + "@" + j.Slot + "[" + string.Concat(j.Tasks.Select(t => t.Done ? "x" : ".")) + "]"));
         string press = task == null ? "-" : (task.Presses[pressAt].Block() ?? "?") + "#" + pressAt;
-        return $"{Level} {jobsText} {phase} {press} held={Held ?? "-"} on={player?.TargetItems} at=({At.X:F1},{At.Y:F1}) served={served} dropped={abandoned} stuck={stuckTotal}";
+        return $"{Level} {jobsText} {phase} {press} held={Held ?? "-"} on={player?.TargetItems} at=({At.X:F1},{At.Y:F1}) served={served} dropped={abandoned} stuck={stuckTotal} route={string.Join(">", route)}@{routeAt} p={progressTimer:F2}/{bestDistance:F2}";
     }
 
     string? Held => hands is { ChildCount: > 0 } h ? h.GetChild(0).Tag : null;
@@ -156,6 +156,9 @@ sealed class CookBrain
     void Decide(KitchenView view)
     {
         jobs.RemoveAll(j => j.Finished);
+        // a wish taken on for something that was served without a plan goes back to the team
+        for (int i = 0; i < 4; i++)
+            if (view.SlotOwner(team, i) == this && !jobs.Exists(j => j.Slot == i)) view.ReleaseSlot(team, i, this);
         if (Held is { } held) { Begin(Stray(view, held), null); return; }
 
         var next = NextTask(view);
@@ -370,15 +373,12 @@ sealed class CookBrain
                     }
                     var bread = Chain(job, Take("GroundBlockBreadA", "bread"), PutOn(board, () => Station(board)?.Tag == "B"));
                     var adds = new List<Task>();
-                    string stack = "B";
                     foreach (var (cookIt, pan, f) in cooks)
                     {
-                        stack = f == "meatCooked" ? "BH" : stack + "E";
-                        string after = stack;
-                        var add = Chain(job, Take(pan, f), PutOn(board, () => Station(board)?.Tag == after));
+                        // the fillings go on in either order ("B" + egg + meat is "BHE" as well)
+                        var add = Chain(job, Take(pan, f), Put(board));
                         add.After.Add(cookIt);
                         add.After.Add(bread);
-                        if (adds.Count > 0) add.After.Add(adds[^1]);
                         add.Ready = () => PanDone(pan);
                         add.TakesFood = true;
                         add.Frees = cooks.Count(c => c.Pan == pan) == 1 || adds.Count > 0 ? new[] { pan } : Array.Empty<string>();
@@ -720,8 +720,9 @@ sealed class CookBrain
         bool last = routeAt == route.Count - 1;
         if (!last && d < 0.25f)
         {
+            // a block reached for the first time on this walk is progress too, even on a way round
+            if (visited.Add(waypoint)) progressTimer = 0;
             routeAt++;
-            ResetProgress();
             waypoint = route[routeAt];
             point = floor[waypoint].XZ(side);
             d = Vector2.Distance(point, at);
@@ -737,25 +738,43 @@ sealed class CookBrain
         if (!last)
         {
             view.Occupied(team, cook!, occupied);
-            if (occupied.Contains(waypoint)) { NewRoute(view, target); return false; }
+            // (keeping the count of time without progress: two cooks that keep stepping aside for each
+            // other are stuck all the same)
+            if (occupied.Contains(waypoint)) NewRoute(view, target, keepProgress: true);
+            if (route.Count == 0) return false;
+            waypoint = route[routeAt];
+            point = floor[waypoint].XZ(side);
+            d = Vector2.Distance(point, at);
+            last = routeAt == route.Count - 1;
         }
 
         // not getting closer: another cook or a corner is in the way
+        // (measured straight to the target, which a change of route does not move)
         progressTimer += dt;
-        if (d < bestDistance - 0.08f) { bestDistance = d; progressTimer = 0; }
-        if (progressTimer > 0.6f)
+        if (toTarget < bestDistance - 0.1f) { bestDistance = toTarget; progressTimer = 0; }
+        if (yieldFor > 0)
+        {
+            yieldFor -= dt;
+            if (stick != Vector2.Zero) Stop(input);
+            return false;
+        }
+        if (progressTimer > 0.9f)
         {
             stuck++;
             stuckTotal++;
             ResetProgress();
             if (!last) { blockedCell = waypoint; blockedFor = 1.5f; }
             NewRoute(view, target);
-            if (stuck > 3 && route.Count > 0)
+            if (stuck >= 2 && route.Count > 0)
             {
+                // two cooks in each other's way: wait a moment (each a different one), then step aside
+                yieldFor = 0.1f + 0.7f * (float)random.NextDouble();
                 // wriggle free: a random neighbour first
                 int here = FloorRoutes.Nearest(side, at);
                 var next = FloorRoutes.Neighbours[here];
-                route.Insert(0, next[random.Next(next.Length)]);
+                int pick = next[random.Next(next.Length)];
+                for (int tries = 0; tries < 4 && occupied.Contains(pick); tries++) pick = next[random.Next(next.Length)];
+                route.Insert(0, pick);
                 routeAt = 0;
                 stuck = 0;
             }
@@ -777,7 +796,7 @@ sealed class CookBrain
         return false;
     }
 
-    void NewRoute(KitchenView view, int target)
+    void NewRoute(KitchenView view, int target, bool keepProgress = false)
     {
         view.Occupied(team, cook!, occupied);
         if (blockedCell >= 0) occupied.Add(blockedCell);
@@ -786,13 +805,16 @@ sealed class CookBrain
         FloorRoutes.Route(from, target, route, occupied.Count == 0 ? null : IsOccupied);
         routeTarget = target;
         routeAt = 0;
-        ResetProgress();
+        if (!keepProgress) ResetProgress();
     }
 
     bool IsOccupied(int block) => occupied.Contains(block);
 
+    readonly HashSet<int> visited = new();
+
     void ResetProgress()
     {
+        visited.Clear();
         progressTimer = 0;
         bestDistance = float.MaxValue;
     }

@@ -17,7 +17,7 @@ sealed class KitchenView
 
     // per team (0 blue, 1 red): who has taken a station (by block name) or a counter slot
     readonly Dictionary<string, CookBrain>[] stations = { new(), new() };
-    readonly CookBrain?[][] slots = { new CookBrain?[4], new CookBrain?[4] };
+    readonly (CookBrain? By, string? Item)[][] slots = { new (CookBrain?, string?)[4], new (CookBrain?, string?)[4] };
 
     public KitchenView(Scene scene, startScript start)
     {
@@ -73,18 +73,25 @@ sealed class KitchenView
 
     public bool ClaimSlot(int team, int slot, CookBrain by)
     {
-        if (slots[team][slot] is { } owner && owner != by) return false;
-        slots[team][slot] = by;
+        if (SlotOwner(team, slot) is { } owner && owner != by) return false;
+        slots[team][slot] = (by, OpenItem(team, slot));
         return true;
     }
 
-    public CookBrain? SlotOwner(int team, int slot) => slots[team][slot];
+    /// <summary>The computer cook making the wish now at the slot; a claim on a wish that has gone counts no more.</summary>
+    public CookBrain? SlotOwner(int team, int slot)
+    {
+        var (by, item) = slots[team][slot];
+        if (by == null) return null;
+        if (item == null || OpenItem(team, slot) != item) { slots[team][slot] = default; return null; }
+        return by;
+    }
 
     public void Release(int team, CookBrain by)
     {
         var mine = stations[team];
         foreach (var key in mine.Where(kv => kv.Value == by).Select(kv => kv.Key).ToList()) mine.Remove(key);
-        for (int i = 0; i < 4; i++) if (slots[team][i] == by) slots[team][i] = null;
+        for (int i = 0; i < 4; i++) if (slots[team][i].By == by) slots[team][i] = default;
     }
 
     public void ReleaseStation(int team, string block, CookBrain by)
@@ -94,7 +101,7 @@ sealed class KitchenView
 
     public void ReleaseSlot(int team, int slot, CookBrain by)
     {
-        if (slots[team][slot] == by) slots[team][slot] = null;
+        if (slots[team][slot].By == by) slots[team][slot] = default;
     }
 
     // ---- the cooks in a kitchen -------------------------------------------------------------

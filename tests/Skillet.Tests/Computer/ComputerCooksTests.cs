@@ -102,6 +102,24 @@ public class ComputerCooksTests
         Assert.Contains(expected, got);
     }
 
+    [Fact]
+    public void Cooks_leave_an_ad_over_the_game_to_the_people_at_the_table()
+    {
+        var d = GameDriver.Start(5);
+        var cooks = new ComputerCooks(5) { AutoStart = true };
+        cooks.Arrangement.AddRange(ComputerCooks.Parse("LD:hard"));
+        d.Sources.Add(cooks);
+        d.Until(() => d.StartScript.gameRunning, 10);
+        d.Seconds(8);                                   // wishes have come and the cook is at work
+        var ad = HouseAdScreen.Show(d.Scene, HouseAdScreen.Kind.Interstitial, 0, onEarned: null, onClosed: null);
+        d.Seconds(5);                                   // its close control shows; the cook presses nothing
+        Assert.Same(ad, Overlay.Current(d.Scene));
+        Assert.True(d.Scene.Find(HouseAdScreen.CloseName) is { ActiveInHierarchy: true });
+        ad.Close();
+        d.Seconds(20);
+        Assert.True(d.Obj("scoreBar").Get<scoreBarScript>().AScore > 1, "the cook did not take up its work again");
+    }
+
     /// <summary>Plays whole seeded matches with these cooks; returns the soak (checked every frame) and the points of each team.</summary>
     static (Soak Soak, int Blue, int Red) Play(string arrangement, int matches, int seed)
     {
