@@ -82,6 +82,12 @@ public sealed class ScreenRenderer : IDisposable
             {
                 rawUsed.Add(image);
                 var dest = new Rectangle(centre.X, centre.Y, MathF.Abs(size.X), MathF.Abs(size.Y));
+                if (rawPic.KeepAspect && t.Width > 0 && t.Height > 0)
+                {
+                    float fit = MathF.Min(dest.Width / t.Width, dest.Height / t.Height);
+                    dest.Width = t.Width * fit;
+                    dest.Height = t.Height * fit;
+                }
                 Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, new Vector2(dest.Width / 2, dest.Height / 2), rotation, Tinted(rawPic.Color, opacity));
             }
         }

@@ -106,6 +106,8 @@ public sealed class RawPicture : Component
     public RenderTarget? Target { get; set; }
     /// <summary>The pixels drawn now: the target's, else the image.</summary>
     public PixelImage? Shown => Target != null ? Target.Image : Image;
+    /// <summary>Fit the pixels into the control keeping their proportions, centred, instead of stretching them.</summary>
+    public bool KeepAspect { get; set; }
     public Rgba Color { get; set; } = Rgba.White;
 }
 

@@ -61,13 +61,13 @@ public static class PromotionPanel
 
         var player = new SceneObject("adsPlayer") { LocalPosition = PlayerAt };
         player.AddComponent(new Widget(Widget.Center, PlayerSize) { Layer = 43 });
-        player.AddComponent(new RawPicture { Target = ads.video, Color = Rgba.Clear });
+        player.AddComponent(new RawPicture { Target = ads.video, Color = Rgba.Clear, KeepAspect = true });
         player.AddComponent(new VideoPlayer { Target = ads.video });
         bg.Add(player);
 
         var image = new SceneObject("adsImage") { LocalPosition = HImageAt };
         image.AddComponent(new Widget(Widget.Center, ImageSize) { Layer = 43 });
-        image.AddComponent(new RawPicture { Color = Rgba.Clear });
+        image.AddComponent(new RawPicture { Color = Rgba.Clear, KeepAspect = true });
         image.AddComponent(new Button()).AddHandler(ads.OpenAds);
         bg.Add(image);
 
