@@ -42,7 +42,16 @@ public static class IconArt
         // UI
         ("cloud", Cloud),
         ("join", Join),
+        ("leave", Leave),
+        ("seatTagLD", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D')),
+        ("seatTagLU", c => SeatTag(c, Rgb(0xA8FFA0), 'L', 'U')),
+        ("seatTagRD", c => SeatTag(c, Rgb(0xFF9E72), 'R', 'D')),
+        ("seatTagRU", c => SeatTag(c, Rgb(0xDE9BFF), 'R', 'U')),
         ("switchTeam", SwitchTeam),
+        ("computerCook", ComputerCook),
+        ("levelEasy", c => Level(c, 1)),
+        ("levelNormal", c => Level(c, 2)),
+        ("levelHard", c => Level(c, 3)),
         ("start", Start),
         ("restart", Restart),
         ("viewResult", Trophy),
@@ -455,10 +464,84 @@ public static class IconArt
         c.Fill(plus, Rgb(0xFFFFFF));
     }
 
+    /// <summary>The join button of a taken seat: the player with a red minus, to leave.</summary>
+    static void Leave(Canvas c)
+    {
+        var blue = VGrad(Rgb(0x5AA7F0), Rgb(0x2F78C8), 14, 88);
+        c.Toon(Ellipse(42, 88, 30, 30).Clip(Box(0, 0, 100, 88)).Union(Box(12, 80, 72, 90, 4)), blue);
+        c.Toon(Circle(42, 34, 16), blue);
+        c.Fill(Ellipse(36, 28, 5, 3.5f).Rotate(-30, 36, 28), Rgb(0xFFFFFF, 0.5f));
+        c.Toon(Circle(74, 70, 17), Rgb(0xE8524A));
+        c.Fill(Capsule(65, 70, 83, 70, 3.4f), Rgb(0xFFFFFF));
+    }
+
+    /// <summary>A seat's name tag over its cook: the seat's own colour (its action button's) and its two letters.</summary>
+    static void SeatTag(Canvas c, Vector4 fill, char first, char second)
+    {
+        c.Toon(Box(6, 20, 94, 80, 28), fill, 4.2f);
+        Letter(c, first, 24);
+        Letter(c, second, 56);
+    }
+
+    /// <summary>A capital L, D, U or R drawn in strokes, 20 wide and 34 high from x0.</summary>
+    static void Letter(Canvas c, char letter, float x0)
+    {
+        const float top = 33, bottom = 67, r = 4.6f;
+        var ink = Ink;
+        float x1 = x0 + 20, mid = (top + bottom) / 2;
+        switch (letter)
+        {
+            case 'L':
+                c.Fill(Capsule(x0, top, x0, bottom, r), ink);
+                c.Fill(Capsule(x0, bottom, x1, bottom, r), ink);
+                break;
+            case 'D':
+                c.Fill(Capsule(x0, top, x0, bottom, r), ink);
+                c.Fill(Capsule(x0, top, x0 + 6, top, r), ink);
+                c.Fill(Capsule(x0, bottom, x0 + 6, bottom, r), ink);
+                c.Fill(Arc(x0 + 6, mid, 14, r, -90, 90), ink);
+                break;
+            case 'U':
+                c.Fill(Capsule(x0, top, x0, bottom - 10, r), ink);
+                c.Fill(Capsule(x1, top, x1, bottom - 10, r), ink);
+                c.Fill(Arc(x0 + 10, bottom - 10, 10, r, 0, 180), ink);
+                break;
+            case 'R':
+                c.Fill(Capsule(x0, top, x0, bottom, r), ink);
+                c.Fill(Capsule(x0, top, x0 + 8, top, r), ink);
+                c.Fill(Capsule(x0, mid, x0 + 8, mid, r), ink);
+                c.Fill(Arc(x0 + 8, (top + mid) / 2, (mid - top) / 2, r, -90, 90), ink);
+                c.Fill(Capsule(x0 + 7, mid, x1, bottom, r), ink);
+                break;
+        }
+    }
+
     static void SwitchTeam(Canvas c)
     {
         c.Toon(ArcArrow(50, 50, 30, 10, 195, 325), Rgb(0xF59A23));
         c.Toon(ArcArrow(50, 50, 30, 10, 15, 145), Rgb(0x3A8EE6));
+    }
+
+    /// <summary>A robot head in a chef's hat: the seat's computer cook.</summary>
+    static void ComputerCook(Canvas c)
+    {
+        c.Toon(Box(20, 40, 80, 88, 12), VGrad(Rgb(0xB8C4CF), Rgb(0x7E8C99), 40, 88));
+        c.Toon(Box(28, 8, 72, 34, 10).Union(Circle(34, 16, 10)).Union(Circle(66, 16, 10)).Union(Circle(50, 11, 11)), Rgb(0xFFFFFF));
+        c.Fill(Circle(38, 60, 7), Rgb(0x3A8EE6));
+        c.Fill(Circle(62, 60, 7), Rgb(0x3A8EE6));
+        c.Fill(Box(36, 74, 64, 79, 2.5f), Ink);
+        c.Toon(Box(8, 54, 20, 70, 3).Union(Box(80, 54, 92, 70, 3)), Rgb(0xF59A23));
+    }
+
+    /// <summary>Three rising bars, as many lit as the level (1 easy, 2 normal, 3 hard).</summary>
+    static void Level(Canvas c, int lit)
+    {
+        var colors = new[] { Rgb(0x4CC25E), Rgb(0xF5B623), Rgb(0xE8453C) };
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 14 + i * 26, top = 62 - i * 22;
+            c.Toon(Box(x, top, x + 20, 88, 4), i < lit ? colors[lit - 1] : Rgb(0xD8DDE2));
+        }
     }
 
     static void Start(Canvas c)

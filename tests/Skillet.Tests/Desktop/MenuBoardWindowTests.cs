@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Skillet.Tests.Desktop;
 
 /// <summary>The menu board's pages as the window draws them.</summary>
+[Collection(WindowCollection.Name)]
 public class MenuBoardWindowTests
 {
     // the pulled-down page in a 1280×800 window: 740×482 around (640, 376)

@@ -10,6 +10,7 @@ namespace Skillet.Tests.Desktop;
 /// the thread that runs the frames as its frame loop. Played in the real window host, in this
 /// process, with ad events arriving from several threads while the frames run.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowAdThreadTests
 {
     /// <summary>

@@ -3,6 +3,16 @@ using Raylib_cs;
 namespace Skillet.Tests.Desktop;
 
 /// <summary>A test that needs an X display; skipped, with the reason, where there is none.</summary>
+/// <summary>
+/// Tests that open real windows run one after another: they share one display, and a window found
+/// by its title, or sent keys, must be the test's own.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
+
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
@@ -12,6 +22,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     static readonly Color Blue = new(115, 192, 246, 255), Red = new(245, 115, 121, 255);

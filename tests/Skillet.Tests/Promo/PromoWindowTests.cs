@@ -3,6 +3,7 @@ using Skillet.Tests.Desktop;
 
 namespace Skillet.Tests.Promo;
 
+[Collection(WindowCollection.Name)]
 public class PromoWindowTests(PromoMedia media) : IClassFixture<PromoMedia>
 {
     [WindowFact]
