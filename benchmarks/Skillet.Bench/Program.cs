@@ -166,25 +166,32 @@ static void ComputerCooks(int count)
 
 static void Restarts(int count, List<(string, string, bool)> goals)
 {
+    // Both figures are taken in the lobby after each restart from match 5 on; what is alive there
+    // differs a little from match to match (the last customers, voices, the ad state), so the first
+    // ten and the last ten measurements are averaged and compared.
     var d = GameDriver.Start(Match.ScriptSeed);
-    var rss = new Dictionary<int, long>();
-    var heap = new Dictionary<int, long>();
-    int first = Math.Min(5, count);
+    // the sound is moved on every frame as in a headless run, so voices end as they do in play
+    var mixer = d.Platform.Mixer;
+    d.AfterFrame = () => mixer.Advance(mixer.FramesFor(d.Step));
+    var rss = new List<long>();
+    var heap = new List<long>();
+    int first = Math.Min(5, count), window = Math.Max(1, Math.Min(10, (count - first + 1) / 2));
     Console.WriteLine($"{"match",6} {"RSS MB",10} {"heap MB",10}");
     for (int m = 1; m <= count; m++)
     {
         Match.Play(d, measure: null, record: null);
         Match.Restart(d);
-        if (m >= first && (m == first || m == count || m % 25 == 0))
-        {
-            heap[m] = LiveHeap();
-            rss[m] = Process.GetCurrentProcess().WorkingSet64;
-            Console.WriteLine($"{m,6} {rss[m] / 1048576.0,10:F1} {heap[m] / 1048576.0,10:F2}");
-        }
+        if (m < first) continue;
+        heap.Add(LiveHeap());
+        rss.Add(Process.GetCurrentProcess().WorkingSet64);
+        if (m == first || m == count || m % 25 == 0) Console.WriteLine($"{m,6} {rss[^1] / 1048576.0,10:F1} {heap[^1] / 1048576.0,10:F2}");
     }
-    double rssChange = (double)rss[count] / rss[first] - 1, heapChange = (double)heap[count] / heap[first] - 1;
-    goals.Add(($"RSS flat (±5 %) from match {first} to {count}, headless", $"{rssChange * 100:+0.0;-0.0} %", Math.Abs(rssChange) <= 0.05));
-    goals.Add(($"managed heap flat (±5 %) from match {first} to {count}", $"{heapChange * 100:+0.0;-0.0} %", Math.Abs(heapChange) <= 0.05));
+    static double Change(List<long> v, int n) => v.TakeLast(n).Average() / v.Take(n).Average() - 1;
+    double rssChange = Change(rss, window), heapChange = Change(heap, window);
+    string span = $"matches {first}-{first + window - 1} to {count - window + 1}-{count}";
+    Console.WriteLine($"RSS {rss.Take(window).Average() / 1048576.0:F1} -> {rss.TakeLast(window).Average() / 1048576.0:F1} MB, heap {heap.Take(window).Average() / 1048576.0:F2} -> {heap.TakeLast(window).Average() / 1048576.0:F2} MB ({span})");
+    goals.Add(($"RSS flat (±5 %), headless, {span}", $"{rssChange * 100:+0.0;-0.0} %", Math.Abs(rssChange) <= 0.05));
+    goals.Add(($"managed heap flat (±5 %), {span}", $"{heapChange * 100:+0.0;-0.0} %", Math.Abs(heapChange) <= 0.05));
 }
 
 // ---- the window ---------------------------------------------------------------------------
@@ -283,6 +290,7 @@ static class Match
             long t1 = Stopwatch.GetTimestamp();
             long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
             measure?.Add((t1 - t0, bytesAfter - bytesBefore, frame));
+            d.AfterFrame?.Invoke();
             if (press != null) record?.Line($"action {press}"); else record?.Frames(1);
             frame++;
             if (frame > 60 * 200) throw new InvalidOperationException("the match did not end");
