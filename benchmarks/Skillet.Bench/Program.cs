@@ -14,13 +14,15 @@ using Skillet.Game.Automation;
 //   --window              also frame times in the window (needs a display: run under xvfb-run), lobby
 //                         and mid-match with four cooks walking, uncapped, at 1280×800
 //   --computer N          also N matches of four hard computer cooks: simulation speed, allocations, GCs
+//   --published DIR       also time the scripted match with a published game (ReadyToRun), made by
+//                         dotnet publish src/Skillet.Desktop -c Release -r linux-x64 --self-contained false -o DIR
 //   --all                 everything: steps, the window and 200 matches with restarts
 //                         xvfb-run -a -s "-screen 0 1280x800x24" dotnet run -c Release --project benchmarks/Skillet.Bench -- --all
 // Exit code 0 when every goal holds, 1 when one does not.
 
 int matches = 3, restarts = 0, computer = 0;
 bool window = false;
-string? scriptOut = null;
+string? scriptOut = null, published = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -32,12 +34,13 @@ for (int i = 0; i < args.Length; i++)
         case "--window": window = true; break;
         case "--computer": computer = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--all": window = true; restarts = 200; break;
+        case "--published": published = Value(); break;
         default: Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2;
     }
 }
 
 var goals = new List<(string Goal, string Measured, bool Held)>();
-Steps(matches, scriptOut, goals);
+Steps(matches, scriptOut, published, goals);
 if (window) Window(goals);
 if (restarts > 0) Restarts(restarts, goals);
 if (computer > 0) ComputerCooks(computer);
@@ -49,7 +52,7 @@ return goals.TrueForAll(g => g.Held) ? 0 : 1;
 
 // ---- step timing --------------------------------------------------------------------------
 
-static void Steps(int matches, string? scriptOut, List<(string, string, bool)> goals)
+static void Steps(int matches, string? scriptOut, string? published, List<(string, string, bool)> goals)
 {
     Console.WriteLine("warming up (one match) …");
     Match.Play(seed: 1, measure: null, record: null);
@@ -89,19 +92,35 @@ static void Steps(int matches, string? scriptOut, List<(string, string, bool)> g
     if (scriptOut != null) Console.WriteLine($"script of the match written to {scriptOut} (play it with --seed {Match.ScriptSeed})");
 
     // the whole match again, as a process from its script (best of three: the first run warms the disk cache)
-    var times = new List<double>();
-    for (int run = 0; run < 3; run++)
+    foreach (var (what, dll) in new[] { ("built", Executable.Built), ("published", published == null ? null : Path.Combine(published, "skillet.dll")) })
     {
-        var clock = Stopwatch.StartNew();
-        var (code, _, err) = Executable.Run("--headless", "--seed", Match.ScriptSeed.ToString(CultureInfo.InvariantCulture), "--script", file);
-        clock.Stop();
-        if (code != 0) throw new InvalidOperationException($"the scripted match failed ({code}): {err}");
-        times.Add(clock.Elapsed.TotalSeconds);
+        if (dll == null) continue;
+        var times = new List<double>();
+        for (int run = 0; run < 3; run++)
+        {
+            var clock = Stopwatch.StartNew();
+            var (code, _, err) = Executable.Run(dll, "--headless", "--seed", Match.ScriptSeed.ToString(CultureInfo.InvariantCulture), "--script", file);
+            clock.Stop();
+            if (code != 0) throw new InvalidOperationException($"the scripted match failed ({code}): {err}");
+            times.Add(clock.Elapsed.TotalSeconds);
+        }
+        double best = times.Min();
+        Console.WriteLine($"scripted whole match as a process ({what}): {string.Join(", ", times.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))} s");
+        goals.Add(($"scripted whole match as a process ≤ 0.5 s ({what})", $"{best:F3} s (best of 3)", best <= 0.5));
     }
     if (scriptOut == null) File.Delete(file);
-    double best = times.Min();
-    Console.WriteLine($"scripted whole match as a process: {string.Join(", ", times.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))} s");
-    goals.Add(("scripted whole match as a process ≤ 0.5 s", $"{best:F3} s (best of 3)", best <= 0.5));
+}
+
+/// <summary>Managed memory still in use after a full compacting collection (no free gaps counted).</summary>
+static long LiveHeap()
+{
+    for (int i = 0; i < 2; i++)
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+    }
+    return GC.GetTotalMemory(forceFullCollection: false);
 }
 
 static int[] Collections() => new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
@@ -158,7 +177,7 @@ static void Restarts(int count, List<(string, string, bool)> goals)
         Match.Restart(d);
         if (m >= first && (m == first || m == count || m % 25 == 0))
         {
-            heap[m] = GC.GetTotalMemory(forceFullCollection: true);
+            heap[m] = LiveHeap();
             rss[m] = Process.GetCurrentProcess().WorkingSet64;
             Console.WriteLine($"{m,6} {rss[m] / 1048576.0,10:F1} {heap[m] / 1048576.0,10:F2}");
         }
@@ -181,7 +200,7 @@ static void Window(List<(string, string, bool)> goals)
     {
         string file = Path.Combine(Path.GetTempPath(), $"skillet-bench-{Environment.ProcessId}.script");
         File.WriteAllText(file, text);
-        var (code, _, err) = Executable.Run("--seed", Match.ScriptSeed.ToString(CultureInfo.InvariantCulture), "--script", file, "--uncapped", "--stats");
+        var (code, _, err) = Executable.Run(Executable.Built, "--seed", Match.ScriptSeed.ToString(CultureInfo.InvariantCulture), "--script", file, "--uncapped", "--stats");
         File.Delete(file);
         var m = Regex.Match(err, @"(\d+) frames; mean ([\d.]+) fps; frame time median ([\d.]+) ms, p99 ([\d.]+) ms");
         if (code != 0 || !m.Success) throw new InvalidOperationException($"the window run failed ({code}): {err}");
@@ -288,7 +307,9 @@ static class Match
 /// <summary>The skillet executable built next to the benchmark.</summary>
 static class Executable
 {
-    public static (int Code, string Out, string Err) Run(params string[] args)
+    public static string Built => Path.Combine(AppContext.BaseDirectory, "skillet.dll");
+
+    public static (int Code, string Out, string Err) Run(string dll, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -296,7 +317,7 @@ static class Executable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "skillet.dll"));
+        start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();

@@ -81,11 +81,7 @@ public static class Program
         var settings = Os.SettingsFiles.Load(platform.Log, Os.ConfigFolder.Resolve());
         platform.ApplicationId = settings.ApplicationId;
         platform.AdNetwork = Skillet.Game.HouseAdNetwork.For(settings, options.Seed);
-        if (!options.Headless)
-        {
-            platform.UrlOpener = new Os.SystemUrlOpener(platform.Log);
-            platform.Preferences = new Os.FilePreferences(log: platform.Log);
-        }
+        // window runs: the window sets up the link opener and the stored preferences (read once)
         Net.PromotionServices.Install(platform, settings);
 
         if (options.Soak is { } matches)

@@ -110,7 +110,8 @@ public sealed class Window
     int RealTime()
     {
         var driver = run.Driver(scene);
-        var input = new DeviceInput();
+        sampler = new InputSampler();
+        var input = new DeviceInput(sampler);
         driver.Sources.Insert(0, input);
         // devices are read once per drawn frame (raylib's presses are per frame); other sources,
         // such as computer cooks, act in every step
@@ -128,7 +129,9 @@ public sealed class Window
             int steps = pacer.Due(clock.Elapsed.TotalSeconds);
             if (steps == 0)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(pacer.Wait));
+                // wait in short naps and look at the devices after each, so no click is missed
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(pacer.Wait, IdlePoll)));
+                sampler.Poll();
                 continue;
             }
             UpdateView();
@@ -138,10 +141,15 @@ public sealed class Window
                 scene.Step(SkilletGame.FixedStep, i == 0 ? ApplyAll : ApplyOthers);
                 sound.Pump(SkilletGame.FixedStep);
             }
+            sampler.Poll();
             EndOfFrame();
         }
         return 0;
     }
+
+    /// <summary>Played by people: catches device presses between frames (null while scripted).</summary>
+    InputSampler? sampler;
+    const double IdlePoll = 0.002;
 
     /// <summary>Played by a script (or just timed with --exit-after): fixed steps.</summary>
     int Scripted()
@@ -195,23 +203,27 @@ public sealed class Window
     {
         view = ScreenView.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         scene.Canvas = view.Canvas;
-        world.FitCamera((float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
+        world.FitCamera(new System.Numerics.Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight())), scene, view);
     }
 
     /// <summary>Draws the scene as it is now; with a file name, also saves the picture as PNG.</summary>
     void Present(string? screenshot)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (sampler?.Current.Keys.Contains(KeyboardKey.F11) ?? Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         UpdateView();
         sprites.UploadPainted();
         world.Prepare(scene);
+        sampler?.Poll();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(world.Ground);
         world.Draw();
+        sampler?.Poll();
         ScreenRenderer.Collect(scene, widgets);
         screen.Draw(widgets, view);
+        sampler?.Poll();
         if (screenshot != null) Save(screenshot);
         Raylib.EndDrawing();
+        sampler?.Sample();
         run.Stats.FrameDone();
     }
 

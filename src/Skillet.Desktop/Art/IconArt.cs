@@ -42,6 +42,11 @@ public static class IconArt
         // UI
         ("cloud", Cloud),
         ("join", Join),
+        ("leave", Leave),
+        ("seatTagLD", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D')),
+        ("seatTagLU", c => SeatTag(c, Rgb(0xA8FFA0), 'L', 'U')),
+        ("seatTagRD", c => SeatTag(c, Rgb(0xFF9E72), 'R', 'D')),
+        ("seatTagRU", c => SeatTag(c, Rgb(0xDE9BFF), 'R', 'U')),
         ("switchTeam", SwitchTeam),
         ("computerCook", ComputerCook),
         ("levelEasy", c => Level(c, 1)),
@@ -457,6 +462,58 @@ public static class IconArt
         c.Toon(Circle(74, 70, 17), Rgb(0x4CC25E));
         var plus = Capsule(74, 61, 74, 79, 3.4f).Union(Capsule(65, 70, 83, 70, 3.4f));
         c.Fill(plus, Rgb(0xFFFFFF));
+    }
+
+    /// <summary>The join button of a taken seat: the player with a red minus, to leave.</summary>
+    static void Leave(Canvas c)
+    {
+        var blue = VGrad(Rgb(0x5AA7F0), Rgb(0x2F78C8), 14, 88);
+        c.Toon(Ellipse(42, 88, 30, 30).Clip(Box(0, 0, 100, 88)).Union(Box(12, 80, 72, 90, 4)), blue);
+        c.Toon(Circle(42, 34, 16), blue);
+        c.Fill(Ellipse(36, 28, 5, 3.5f).Rotate(-30, 36, 28), Rgb(0xFFFFFF, 0.5f));
+        c.Toon(Circle(74, 70, 17), Rgb(0xE8524A));
+        c.Fill(Capsule(65, 70, 83, 70, 3.4f), Rgb(0xFFFFFF));
+    }
+
+    /// <summary>A seat's name tag over its cook: the seat's own colour (its action button's) and its two letters.</summary>
+    static void SeatTag(Canvas c, Vector4 fill, char first, char second)
+    {
+        c.Toon(Box(6, 20, 94, 80, 28), fill, 4.2f);
+        Letter(c, first, 24);
+        Letter(c, second, 56);
+    }
+
+    /// <summary>A capital L, D, U or R drawn in strokes, 20 wide and 34 high from x0.</summary>
+    static void Letter(Canvas c, char letter, float x0)
+    {
+        const float top = 33, bottom = 67, r = 4.6f;
+        var ink = Ink;
+        float x1 = x0 + 20, mid = (top + bottom) / 2;
+        switch (letter)
+        {
+            case 'L':
+                c.Fill(Capsule(x0, top, x0, bottom, r), ink);
+                c.Fill(Capsule(x0, bottom, x1, bottom, r), ink);
+                break;
+            case 'D':
+                c.Fill(Capsule(x0, top, x0, bottom, r), ink);
+                c.Fill(Capsule(x0, top, x0 + 6, top, r), ink);
+                c.Fill(Capsule(x0, bottom, x0 + 6, bottom, r), ink);
+                c.Fill(Arc(x0 + 6, mid, 14, r, -90, 90), ink);
+                break;
+            case 'U':
+                c.Fill(Capsule(x0, top, x0, bottom - 10, r), ink);
+                c.Fill(Capsule(x1, top, x1, bottom - 10, r), ink);
+                c.Fill(Arc(x0 + 10, bottom - 10, 10, r, 0, 180), ink);
+                break;
+            case 'R':
+                c.Fill(Capsule(x0, top, x0, bottom, r), ink);
+                c.Fill(Capsule(x0, top, x0 + 8, top, r), ink);
+                c.Fill(Capsule(x0, mid, x0 + 8, mid, r), ink);
+                c.Fill(Arc(x0 + 8, (top + mid) / 2, (mid - top) / 2, r, -90, 90), ink);
+                c.Fill(Capsule(x0 + 7, mid, x1, bottom, r), ink);
+                break;
+        }
     }
 
     static void SwitchTeam(Canvas c)

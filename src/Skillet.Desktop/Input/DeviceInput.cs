@@ -54,8 +54,9 @@ public sealed class DeviceInput : ISeatInputSource
     int loadCount = -1;
     int dragged = -1;   // the seat whose joystick the mouse drags
 
-    public DeviceInput()
+    public DeviceInput(InputSampler? sampler = null)
     {
+        this.sampler = sampler ?? new InputSampler();
         seats = Bindings.Keys.Select(k => new SeatKeys
         {
             Seat = Game.Automation.SeatInput.SeatIndex(k.Seat),
@@ -74,15 +75,17 @@ public sealed class DeviceInput : ISeatInputSource
     public void Apply(Game.Automation.SeatInput port)
     {
         if (loadCount != port.LoadCount) { loadCount = port.LoadCount; dragged = -1; }
-        // a key tapped faster than a frame is still in raylib's queue though already up again
-        pressed.Clear();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
+        // everything pressed since the last frame, also between frames (a key tapped or a click
+        // made faster than a frame is already up again)
+        sampler.Sample();
+        frame = sampler.TakeFrame();
         Mouse(port);
-        if (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft)) port.Escape();
-        if (Modal(port)) return;
-        // the open promotion panel takes the keys and gamepads for itself
+        // the open promotion panel takes the keys and gamepads for itself, Esc included
         promotionPort = port;
-        if (promotion.Apply(wasPressed ??= WasPressed, findControl ??= FindControl)) return;
+        bool promotionOpen = PromotionInput.IsOpen(findControl ??= FindControl);
+        if (!promotionOpen && (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft))) port.Escape();
+        if (Modal(port)) return;
+        if (promotion.Apply(wasPressed ??= WasPressed, findControl)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
     }
@@ -118,22 +121,21 @@ public sealed class DeviceInput : ISeatInputSource
             int dir = stick.Length() < 0.5f ? 0 : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? 1 : -1) : (stick.Y > 0 ? -1 : 1);
             if (dir != 0 && dir != padStickWas[pad]) port.MoveFocus(dir);
             padStickWas[pad] = dir;
-            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceUp) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceLeft)) port.MoveFocus(-1);
-            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceDown) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceRight)) port.MoveFocus(+1);
-            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) port.StartOrRestart();
-            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight)) port.Escape();
+            if (PadPressed(pad, GamepadButton.LeftFaceUp) || PadPressed(pad, GamepadButton.LeftFaceLeft)) port.MoveFocus(-1);
+            if (PadPressed(pad, GamepadButton.LeftFaceDown) || PadPressed(pad, GamepadButton.LeftFaceRight)) port.MoveFocus(+1);
+            if (PadPressed(pad, GamepadButton.RightFaceDown) || PadPressed(pad, GamepadButton.MiddleRight)) port.StartOrRestart();
+            if (PadPressed(pad, GamepadButton.RightFaceRight)) port.Escape();
         }
         return true;
     }
 
-    static bool AnyPad(GamepadButton button)
+    bool AnyPad(GamepadButton button)
     {
         for (int pad = 0; pad < MaxGamepads; pad++)
-            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonPressed(pad, button)) return true;
+            if (Raylib.IsGamepadAvailable(pad) && PadPressed(pad, button)) return true;
         return false;
     }
 
-    readonly HashSet<KeyboardKey> pressed = new();
     readonly PromotionInput promotion = new();
     Game.Automation.SeatInput? promotionPort;
     Func<KeyboardKey, bool>? wasPressed;
@@ -145,31 +147,51 @@ public sealed class DeviceInput : ISeatInputSource
         catch (Game.Automation.ScriptException) { return null; }
     }
 
-    bool WasPressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
+    bool WasPressed(KeyboardKey key) => frame.Keys.Contains(key) || Raylib.IsKeyPressed(key);
+
+    bool PadPressed(int pad, GamepadButton button) => frame.Buttons.Contains((pad, button)) || Raylib.IsGamepadButtonPressed(pad, button);
+
+    readonly InputSampler sampler;
+    InputSampler.Frame frame = new();
 
     // ---- mouse -----------------------------------------------------------------------------
 
-    void Mouse(Game.Automation.SeatInput port)
+    void Mouse(Game.Automation.SeatInput port) => Mouse(port, frame, sampler.MouseDown, Raylib.GetMousePosition());
+
+    /// <summary>
+    /// The mouse part of the input phase: the frame's presses and releases in the order they came
+    /// (a click on a button presses it, a press elsewhere in a seat's quarter starts its joystick,
+    /// a release lets that go), then the drag to where the pointer is now.
+    /// </summary>
+    public void Mouse(Game.Automation.SeatInput port, InputSampler.Frame taken, bool downNow, Vector2 windowNow)
     {
-        var p = View.ToCanvas(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        foreach (var click in taken.Clicks)
         {
-            var button = TopmostButton(port.Scene, p);
-            if (button != null) button.Press();
-            else if (port.SeatAt(p) is var seat and >= 0)
+            var at = View.ToCanvas(click.At);
+            if (click.Down)
             {
-                dragged = seat;
-                port.TouchDown(seat, p);
+                var button = TopmostButton(port.Scene, at);
+                if (button != null) button.Press();
+                else if (port.SeatAt(at) is var seat and >= 0)
+                {
+                    dragged = seat;
+                    port.TouchDown(seat, at);
+                }
             }
-        }
-        if (dragged >= 0)
-        {
-            if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+            else if (dragged >= 0)
             {
                 if (!IsSteered(dragged)) port.Release(dragged);
                 dragged = -1;
             }
-            else if (!IsSteered(dragged)) port.TouchMove(dragged, p);
+        }
+        if (dragged >= 0)
+        {
+            if (!downNow)
+            {
+                if (!IsSteered(dragged)) port.Release(dragged);
+                dragged = -1;
+            }
+            else if (!IsSteered(dragged)) port.TouchMove(dragged, View.ToCanvas(windowNow));
         }
     }
 
@@ -222,10 +244,10 @@ public sealed class DeviceInput : ISeatInputSource
         {
             var stick = StickVector(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
             if (stick != Vector2.Zero) v = v == Vector2.Zero ? stick : v;
-            action |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown);
-            join |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceUp);
-            change |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceLeft);
-            start = Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight);
+            action |= PadPressed(pad, GamepadButton.RightFaceDown);
+            join |= PadPressed(pad, GamepadButton.RightFaceUp);
+            change |= PadPressed(pad, GamepadButton.RightFaceLeft);
+            start = PadPressed(pad, GamepadButton.MiddleRight);
         }
 
         SteerSeat(port, s, v);

@@ -4,7 +4,7 @@ using Skillet.Engine;
 namespace Skillet.Desktop.Input;
 
 /// <summary>
-/// Keys and gamepad buttons of the promotion panel. In the lobby P (or a gamepad's Back) presses
+/// Keys and gamepad buttons of the promotion panel. In the lobby P (or a gamepad's right shoulder) presses
 /// "promoButton" once a video is ready. While the panel is open it takes the keyboard and the
 /// gamepads for itself: Escape, Backspace or C (gamepad B) close it with the cross once the cross
 /// shows, M (gamepad Y) switches the video's sound, V (gamepad A) opens the store page. Each press
@@ -16,11 +16,13 @@ public sealed class PromotionInput
     static readonly KeyboardKey[] Close = { KeyboardKey.Escape, KeyboardKey.Backspace, KeyboardKey.C };
     const int MaxGamepads = 4;
 
+    /// <summary>Whether the panel is open (its backdrop shows).</summary>
+    public static bool IsOpen(Func<string, SceneObject?> find) => find("bg") is { ActiveInHierarchy: true };
+
     /// <summary>Applies this frame's panel keys; true while the panel is open (the seats get no keys then).</summary>
     public bool Apply(Func<KeyboardKey, bool> pressed, Func<string, SceneObject?> find)
     {
-        var bg = find("bg");
-        bool open = bg is { ActiveInHierarchy: true };
+        bool open = IsOpen(find);
         bool close = false, sound = false, store = false, play = pressed(Play);
         foreach (var k in Close) close |= pressed(k);
         sound = pressed(Sound);
@@ -28,7 +30,7 @@ public sealed class PromotionInput
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
-            play |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleLeft);
+            play |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightTrigger1);
             if (!open) continue;
             close |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight);
             sound |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceUp);

@@ -15,7 +15,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>The play area the camera always shows whole.</summary>
     public const float AreaHalfWidth = 14f, AreaHalfDepth = 8.5f;
-    const float Fovy = 36f, TiltDegrees = 14f, FloorY = 1f;
+    const float FloorY = Framing.FloorY;
 
     /// <summary>Light never drops below this, so a dim lobby stays readable.</summary>
     const float AmbientFloor = 0.42f;
@@ -60,23 +60,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public Camera3D Camera { get; private set; }
 
-    /// <summary>
-    /// The part of the scene the camera frames: both kitchens with their outer walls and the counter
-    /// between them. Passers-by walking in from the far edges of the play area come into view a
-    /// moment later.
-    /// </summary>
-    const float FrameHalfWidth = 11.9f, FrameHalfDepth = 6.1f;
+    Vector2 fittedFor;
 
-    /// <summary>Places the camera so both kitchens fill the window, whatever its shape.</summary>
-    public void FitCamera(float aspect)
+    /// <summary>
+    /// Places the camera so both kitchens fill the window, whatever its shape, yet nothing the
+    /// players must see lies under the seat controls or the clock (see <see cref="Framing"/>).
+    /// Worked out again only when the window changes size.
+    /// </summary>
+    public void FitCamera(Vector2 window, Scene scene, ScreenView view)
     {
-        float t = MathF.Tan(Fovy * MathF.PI / 360f);
-        float distance = MathF.Max(FrameHalfDepth / t, FrameHalfWidth / (t * aspect));
-        float tilt = TiltDegrees * MathF.PI / 180f;
-        var target = new Vector3(0, FloorY, -0.3f);
-        var eye = target + new Vector3(0, MathF.Cos(tilt), -MathF.Sin(tilt)) * distance;
-        Camera = new Camera3D(eye, target, Vector3.UnitZ, Fovy, CameraProjection.Perspective);
-        var forward = Vector3.Normalize(target - eye);
+        if (window == fittedFor) return;
+        fittedFor = window;
+        float distance = Framing.Fit(window, Skillet.Game.Content.ScreenFootprint.KeepClear, Framing.Covered(scene, view));
+        Camera = Framing.CameraAt(distance);
+        var forward = Vector3.Normalize(Camera.Target - Camera.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitZ));
         billboardUp = Vector3.Cross(right, forward);
         billboardRight = right;

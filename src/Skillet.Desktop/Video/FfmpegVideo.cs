@@ -21,6 +21,16 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http) : IVideoSou
 
     public IVideoClip Open(string url) => new Clip(tools, http, url);
 
+    // clips still open when the program ends take their decoders and temporary files with them
+    static readonly HashSet<Clip> open = new();
+
+    static FfmpegVideo() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        Clip[] left;
+        lock (open) left = open.ToArray();
+        foreach (var c in left) c.Close();
+    };
+
     sealed class Clip : IVideoClip
     {
         const int QueuedFrames = 6;
@@ -46,6 +56,7 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http) : IVideoSou
         public Clip(FfmpegTools tools, HttpsClient http, string url)
         {
             this.tools = tools;
+            lock (open) open.Add(this);
             _ = Task.Run(async () =>
             {
                 try { await Prepare(http, url); }
@@ -68,11 +79,15 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http) : IVideoSou
             var (body, problem) = await http.GetBytes(url, http.Limits.VideoMaxBytes, http.Limits.VideoTimeout);
             if (body == null) { error = problem; return; }
             if (closing.IsCancellationRequested) return;
-            folder = Directory.CreateTempSubdirectory("skillet-video-").FullName;
-            file = Path.Combine(folder, "clip");
+            lock (starting)
+            {
+                if (closing.IsCancellationRequested) return;
+                folder = Directory.CreateTempSubdirectory("skillet-video-").FullName;
+                file = Path.Combine(folder, "clip");
+            }
             await File.WriteAllBytesAsync(file, body, closing.Token);
             if (!await Probe()) return;
-            StartDecoders(0);
+            lock (starting) if (!closing.IsCancellationRequested) StartDecoders(0);
         }
 
         async Task<bool> Probe()
@@ -260,9 +275,19 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http) : IVideoSou
             {
                 // already waiting at that frame
                 if (frames.Count > 0 && frames.Peek().Index == frame) return;
+                // nothing from before the jump is shown while the decoders start again
+                generation++;
+                while (frames.Count > 0) spare.Push(frames.Dequeue().Pixels);
+                audioStart = audioCount = 0;
             }
-            StartDecoders(frame);
+            // starting processes takes a moment: not on the frame loop
+            _ = Task.Run(() =>
+            {
+                lock (starting) if (!closing.IsCancellationRequested) StartDecoders(frame);
+            });
         }
+
+        readonly object starting = new();
 
         public int ReadAudio(Span<float> mono)
         {
@@ -277,13 +302,23 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http) : IVideoSou
             }
         }
 
+        /// <summary>Ends the clip at once; its decoders are killed and its files removed off the frame loop.</summary>
         public void Dispose()
         {
             closing.Cancel();
             lock (gate) { generation++; Monitor.PulseAll(gate); }
-            videoRun?.Dispose();
-            audioRun?.Dispose();
-            string? dir = folder;
+            _ = Task.Run(Close);
+        }
+
+        public void Close()
+        {
+            closing.Cancel();
+            lock (open) open.Remove(this);
+            FfmpegTools.Running? v, a;
+            string? dir;
+            lock (starting) { v = videoRun; a = audioRun; videoRun = audioRun = null; dir = folder; folder = null; }
+            v?.Dispose();
+            a?.Dispose();
             if (dir != null)
             {
                 try { Directory.Delete(dir, true); }

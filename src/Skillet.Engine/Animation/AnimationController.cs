@@ -142,7 +142,8 @@ public sealed class AnimationController : Component
         {
             var target = t.Path == null ? Owner : Owner.FindPath(t.Path);
             if (target == null) continue;
-            running.RemoveAll(r => r.Target == target && r.Tween.Channel == t.Channel);
+            for (int i = running.Count - 1; i >= 0; i--)
+                if (running[i].Target == target && running[i].Tween.Channel == t.Channel) running.RemoveAt(i);
             var run = new Running { Tween = t, Target = target };
             running.Add(run);
             if (t.Delay <= 0f) Begin(run);

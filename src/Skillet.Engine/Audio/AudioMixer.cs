@@ -25,7 +25,7 @@ public sealed class AudioMixer
     readonly List<Voice> voices = new();
     double pendingFrames;
 
-    /// <summary>While set, the game bus is silent and its voices keep their places (game time stands still).</summary>
+    /// <summary>While set, the game bus is silent and its voices keep their places, and the bypass feed is not pulled (game time stands still).</summary>
     public bool Paused { get; set; }
 
     /// <summary>0 to 1: the loudness of every game sound.</summary>
@@ -142,7 +142,8 @@ public sealed class AudioMixer
             v.Position = pos;
             if (ended) voices.RemoveAt(i);
         }
-        var feed = BypassFeed?.Invoke(frames);
+        // a paused game also holds the video's track, so picture and sound stay together
+        var feed = Paused ? null : BypassFeed?.Invoke(frames);
         if (feed != null)
             for (int f = 0; f < frames && f < feed.Length; f++) { dst[f * 2] += feed[f]; dst[f * 2 + 1] += feed[f]; }
         for (int i = 0; i < dst.Length; i++)

@@ -91,13 +91,21 @@ public sealed class SceneObject
     /// <summary>Follows a path of child names separated by '/'.</summary>
     public SceneObject? FindPath(string path)
     {
-        var o = this;
-        foreach (var part in path.Split('/'))
+        SceneObject? o = this;
+        var rest = path.AsSpan();
+        while (true)
         {
-            o = o.Child(part);
-            if (o == null) return null;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            SceneObject? next = null;
+            var list = o.children;
+            for (int i = 0; i < list.Count; i++)
+                if (part.SequenceEqual(list[i].Name)) { next = list[i]; break; }
+            if (next == null) return null;
+            o = next;
+            if (slash < 0) return o;
+            rest = rest[(slash + 1)..];
         }
-        return o;
     }
 
     /// <summary>Adds a child that keeps its local placement (scene building).</summary>

@@ -20,12 +20,14 @@ public static class Bindings
     /// <summary>Space (or a gamepad's Start) presses the start button in the lobby and the restart button after a match.</summary>
     public const string StartOrRestart = "Space";
     public const string Fullscreen = "F11";
+    /// <summary>Esc (or a gamepad's Back) pauses a running match, and asks before quitting in the lobby and after a match.</summary>
+    public const string PauseOrQuit = "Escape";
 
     /// <summary>Gamepads 0..3 take the seats in this order.</summary>
     public static readonly string[] GamepadSeats = { "LD", "RD", "LU", "RU" };
 
     /// <summary>Gamepad: left stick steers, bottom face button acts, top face button joins or leaves, left face button switches team.</summary>
-    public const string GamepadHelp = "Gamepad: stick moves, A acts, Y joins/leaves, X switches team, Start starts";
+    public const string GamepadHelp = "Gamepad: stick moves, A acts, Y joins/leaves, X switches team, Start starts, Back pauses";
 
     public static string KeyName(string key) => key switch
     {

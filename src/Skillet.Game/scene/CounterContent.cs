@@ -16,14 +16,20 @@ static class CounterContent
     public static readonly string[] Wishes = { "thinkEgg", "thinkMeat", "thinkCoke", "thinkFried", "thinkBEB", "thinkBHB", "thinkBHEB" };
 
     /// <summary>Counter geometry: the two blocks the order tables stand on.</summary>
-    const float CounterWidth = 0.7f, CounterHeight = 0.9f;
+    public const float CounterWidth = 0.7f, CounterHeight = 0.9f;
     static float CounterTop => Layout.FloorY + CounterHeight;
 
     /// <summary>
-    /// Think clouds hover above the aisle, a little up-screen so the customer shows; they alternate
-    /// left and right of the aisle's middle so that neighbouring slots' clouds do not cover each other.
+    /// Think clouds hover just over the customers' heads in the aisle, each in its own slot's row
+    /// on screen (the camera's tilt lifts what is high, hence the shift back in z), alternately
+    /// left and right of the aisle's middle: neighbours sit diagonally apart so no cloud covers
+    /// another, and none reaches over an order table.
     /// </summary>
-    const float CloudY = 3.9f, CloudShiftZ = 0.2f, CloudShiftX = 0.5f, CloudSize = 1.6f, WishSize = 1.12f;
+    public const float CloudY = 3.0f, CloudShiftZ = -0.25f, CloudShiftX = 0.38f, CloudSize = 1.2f, WishSize = 0.84f;
+
+    /// <summary>Where counter slot i's think cloud hovers.</summary>
+    public static Vector3 CloudAt(int slot) =>
+        new(slot % 2 == 0 ? -CloudShiftX : CloudShiftX, CloudY, Layout.SlotZ(slot) + CloudShiftZ);
 
     static readonly Material CounterTopA = new("counterA", new Rgba(196, 226, 248));
     static readonly Material CounterTopB = new("counterB", new Rgba(250, 208, 210));
@@ -65,7 +71,7 @@ static class CounterContent
         for (int i = 0; i < 4; i++)
         {
             var cloud = counter.Add(new SceneObject("thinkCloud" + (i + 1)));
-            cloud.LocalPosition = new Vector3(i % 2 == 0 ? -CloudShiftX : CloudShiftX, CloudY, Layout.SlotZ(i) + CloudShiftZ);
+            cloud.LocalPosition = CloudAt(i);
             cloud.AddComponent(new Billboard("cloud", CloudSize));
             cloud.AddComponent(new AnimationController())
                 .OnTrigger("start", new Tween(Channel.Scale, new Vector4(1, 1, 1, 0), 0.35f, 0f, Ease.Back, From: new Vector4(0.2f, 0.2f, 0.2f, 0)));

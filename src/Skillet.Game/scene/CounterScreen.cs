@@ -23,7 +23,8 @@ public static class CounterScreen
 
     // score bar: a frame, the sectors inside it, anchored at its left edge
     public const float BarWidth = 460f, BarHeight = 22f;
-    static readonly Vector3 BarIn = new(0, 86, 0), BarOut = new(0, -60, 0);
+    public const float BarInY = 86f;
+    static readonly Vector3 BarIn = new(0, BarInY, 0), BarOut = new(0, -60, 0);
 
     // results: the counts flank the bar in the top band, over no kitchen, so the spinning winners
     // stay in view; the winner line sits under the bar, "time's up" in the middle for a moment

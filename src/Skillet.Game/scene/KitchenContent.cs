@@ -319,9 +319,34 @@ static class KitchenContent
         cook.LocalPosition = Point(kitchen, col, row, Layout.CharacterY);
         cook.LocalEuler = new Vector3(0, 1f, 0);
         cook.AddComponent(new playerScript { walkingTrail = trail });
+        cook.Add(SeatMarks(SlotSeats[slot], look));
         cook.SetActive(false);
         parts.Scene.Add(cook);
         return cook;
+    }
+
+    /// <summary>The seat's colours, as its action button is tinted (slot order LD, RD, LU, RU).</summary>
+    static readonly Dictionary<string, Rgba> SeatColours = new()
+    {
+        ["LD"] = new Rgba(255, 255, 255), ["RD"] = new Rgba(255, 158, 114),
+        ["LU"] = new Rgba(168, 255, 160), ["RU"] = new Rgba(222, 155, 255),
+    };
+
+    static readonly Material MarkEdge = new("seatMarkEdge", new Rgba(53, 38, 42));
+
+    /// <summary>A cook's seat marks: a band round its feet and a name tag over its hat.</summary>
+    static SceneObject SeatMarks(string seat, KitchenLook look)
+    {
+        var marks = new SceneObject("seatMark");
+        marks.AddComponent(new SeatMark());
+        var c = SeatColours[seat];
+        var edge = marks.Add(new SceneObject("bandEdge") { LocalPosition = new Vector3(0, -0.93f, 0), LocalScale = new Vector3(1.42f, 0.04f, 1.42f) });
+        edge.AddComponent(new MeshRenderer(Shape.Cylinder, MarkEdge));
+        var band = marks.Add(new SceneObject("band") { LocalPosition = new Vector3(0, -0.9f, 0), LocalScale = new Vector3(1.3f, 0.05f, 1.3f) });
+        band.AddComponent(new MeshRenderer(Shape.Cylinder, new Material("seat" + seat, c, glows: true)));
+        var tag = marks.Add(new SceneObject("tag") { LocalPosition = new Vector3(0, 1.55f, 0.35f) });
+        tag.AddComponent(new Billboard("seatTag" + seat, 0.95f));
+        return marks;
     }
 
     static GameController BuildController(SceneParts parts, Kitchen kitchen, int slot, KitchenLook look, KitchenItems items,

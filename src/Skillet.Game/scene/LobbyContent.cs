@@ -175,7 +175,7 @@ static partial class LobbyContent
         yield return "Join at your corner: click +, or press your join key";
         foreach (var keys in Bindings.Keys) yield return $"{keys.Seat}: {Bindings.SeatHint(keys)}";
         yield return Bindings.GamepadHelp;
-        yield return "Space: start";
+        yield return "Space: start    Esc: pause a match, or quit";
         yield return "mouse: click the buttons; drag in your corner to steer";
     }
 

@@ -20,16 +20,22 @@ static partial class LobbyContent
     };
 
     // Offsets in canvas pixels measured inward from the seat's corner (x from the side edge,
-    // y from the top or bottom edge); each corner mirrors them.
+    // y from the top or bottom edge); each corner mirrors them. The joystick sits in the corner
+    // over the kitchen's plain corner worktop, the action button beside it over the band above
+    // (below) the kitchens, the lobby's join and switch buttons down the side margin: the framing
+    // keeps every station out from under them.
     static readonly Vector2 JoystickStart = new(120, 120);   // where the joystick is built; start-up moves it
-    static readonly Vector2 JoystickSpot = new(130, 135);    // the placeholder, tucked into the corner
-    static readonly Vector2 ActionSpot = new(335, 80);
-    static readonly Vector2 JoinSpot = new(300, 225);
-    static readonly Vector2 SwitchSpot = new(390, 225);
-    static readonly Vector2 ComputerSpot = new(300, 315);   // a computer cook takes or frees the seat
-    static readonly Vector2 LevelSpot = new(390, 315);      // and plays at this level
+    static readonly Vector2 JoystickSpot = new(110, 115);    // the placeholder, tucked into the corner
+    static readonly Vector2 ActionSpot = new(292, 76);
+    static readonly Vector2 JoinSpot = new(58, 262);
+    static readonly Vector2 SwitchSpot = new(58, 362);
+    const float JoinLabelFont = 19f;
+    // a computer cook takes or frees the seat, and plays at the level beside it: in the band over
+    // (under) the kitchens, beside the action button
+    static readonly Vector2 ComputerSpot = new(392, 76);
+    static readonly Vector2 LevelSpot = new(468, 76);
 
-    const float JoystickSize = 200f, ActionSize = 120f, IconSize = 72f, SeatButtonSize = 80f;
+    const float JoystickSize = 180f, ActionSize = 110f, IconSize = 66f, SeatButtonSize = 76f;
 
     /// <summary>Canvas offset from the corner's anchor for a point given inward from that corner.</summary>
     static Vector3 FromCorner(Vector2 corner, Vector2 inward) =>
@@ -58,6 +64,10 @@ static partial class LobbyContent
 
             var join = SeatButton("Select" + row.Seat + "Player", "join", row.Corner, JoinSpot, row.Select(start));
             var change = SeatButton("Change" + row.Seat + "Player", "switchTeam", row.Corner, SwitchSpot, row.Change(start));
+            var joinLabel = join.Add(new SceneObject("label") { LocalPosition = new Vector3(0, SeatButtonSize / 2 + 10, 0) });
+            joinLabel.AddComponent(new Widget(Widget.Center, new Vector2(SeatButtonSize, 20)) { Layer = 4 });
+            joinLabel.AddComponent(new TextLabel("join", JoinLabelFont));
+            join.AddComponent(new JoinLabel { seat = row.Seat });
             allButton.Add(join);
             allButton.Add(change);
             int index = SeatInput.SeatIndex(row.Seat);

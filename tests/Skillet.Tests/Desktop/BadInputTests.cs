@@ -48,7 +48,10 @@ public class BadInputTests
         ["audio to /proc/x"] = s => Refused("--audio-out", "/proc/x", "cannot be written"),
         ["audio to /dev/full"] = s => Refused("--audio-out", "/dev/full", "No space left on device"),
         // checked before any window opens, so this needs no display
-        ["screenshot to a missing folder"] = s => new(["--exit-after", "1", "--screenshot", s["none/shot.png"]], 2, $"--screenshot '{s["none/shot.png"]}'", "does not exist") { OneLine = true },
+        ["screenshot to a missing folder"] = s => Shot(s["none/shot.png"], "does not exist"),
+        ["screenshot to a folder"] = s => Shot(s.Dir, "is a folder"),
+        ["screenshot to /proc/x"] = s => Shot("/proc/x", "cannot be written"),
+        ["script file missing"] = s => new(["--headless", "--script", s["none.txt"]], 2, $"'{s["none.txt"]}': cannot read the script") { OneLine = true },
         ["state to /dev/full fails at the end"] = s => new(["--headless", "--exit-after", "0.5", "--state-out", "/dev/full"], 3,
             "cannot write the state to '/dev/full': No space left on device"),
 
@@ -194,6 +197,9 @@ public class BadInputTests
 
     static Case Refused(string option, string path, string why) =>
         new(["--headless", "--exit-after", "30", option, path], 2, $"{option} '{path}'", why) { OneLine = true };
+
+    static Case Shot(string path, string why) =>
+        new(["--exit-after", "1", "--screenshot", path], 2, $"--screenshot '{path}'", why) { OneLine = true };
 
     static Case DumpFails(Scratch s, string stdoutTo, string why) =>
         new(["--headless", "--state-out", s["state.json"], "--script", s.Script("frames 2\ndump -\nframes 3\n")], 2,

@@ -4,6 +4,7 @@ using Skillet.Desktop.Input;
 using Skillet.Engine;
 using Skillet.Game.Automation;
 using Skillet.Tests.Kitchen;
+using Skillet.Desktop.Render;
 
 namespace Skillet.Tests.Desktop;
 
@@ -65,5 +66,57 @@ public class KeyboardWalkTests
         Assert.True(stick.Direction.X < 0 && stick.Direction.Y < -0.99f, $"{stick.Direction}");
         stick.TouchMove(new Vector2(100, 100));
         Assert.Equal(Vector2.Zero, stick.Direction);
+    }
+}
+
+public class QuickClickTests
+{
+    [Fact]
+    public void A_click_pressed_and_let_go_between_two_frames_still_presses_the_button()
+    {
+        var d = GameDriver.Start(8);
+        d.Frames(2);
+        var view = ScreenView.For(1280, 800);
+        d.Scene.Canvas = view.Canvas;
+        var sampler = new InputSampler();
+        var input = new DeviceInput(sampler) { View = view };
+        var port = new SeatInput(d.Scene);
+        var join = view.ToWindow(d.Get<Widget>("SelectRUPlayer").ScreenPosition);
+
+        // the button went down and up again between two polls of one frame: no frame ever saw it held
+        d.Frame(() => input.Mouse(port, sampler.TakeFrame(), sampler.MouseDown, join));
+        sampler.Mouse(true, join);
+        sampler.Mouse(false, join);
+        Assert.False(sampler.MouseDown);
+        d.Frame(() => input.Mouse(port, sampler.TakeFrame(), sampler.MouseDown, join));
+        Assert.Equal(2, d.StartScript.RU);
+
+        // once taken, a click is not played again in the next frame
+        d.Frame(() => input.Mouse(port, sampler.TakeFrame(), sampler.MouseDown, join));
+        Assert.Equal(2, d.StartScript.RU);
+    }
+
+    [Fact]
+    public void A_quick_press_in_a_seats_quarter_starts_and_lets_go_of_its_joystick()
+    {
+        var d = GameDriver.Start(9);
+        d.Frames(2);
+        var view = ScreenView.For(1280, 800);
+        d.Scene.Canvas = view.Canvas;
+        var sampler = new InputSampler();
+        var input = new DeviceInput(sampler) { View = view };
+        var port = new SeatInput(d.Scene);
+        var stick = d.SeatJoystick("LD").Get<Joystick>();
+        var floor = new Vector2(420, 560);
+
+        sampler.Mouse(true, floor);
+        d.Frame(() => input.Mouse(port, sampler.TakeFrame(), sampler.MouseDown, floor + new Vector2(0, -50)));
+        Assert.True(stick.IsHeld);
+        Assert.True(stick.Direction.Y > 0.5f, $"{stick.Direction}");
+        sampler.Mouse(false, floor);
+        sampler.Mouse(true, floor);
+        sampler.Mouse(false, floor);
+        d.Frame(() => input.Mouse(port, sampler.TakeFrame(), sampler.MouseDown, floor));
+        Assert.False(stick.IsHeld);
     }
 }

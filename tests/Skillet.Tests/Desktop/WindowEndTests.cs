@@ -52,6 +52,16 @@ public class WindowEndTests
         Assert.Equal(frames / 60.0, samples.Length / (double)channels / rate, 1);
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_at_the_end_is_reported_and_the_exit_code_says_so()
+    {
+        using var state = new Executable.TempFile(".json");
+        var run = Executable.Run(["--exit-after", "0.2", "--screenshot", "/dev/full", "--state-out", state.Path], timeoutSeconds: 60);
+        Assert.True(run.ExitCode == 3, $"exit {run.ExitCode}: {run.Err}");
+        Assert.Contains("skillet: cannot save the screenshot '/dev/full'", run.Err);
+        Assert.True(File.Exists(state.Path)); // the rest is still written
+    }
+
     [WindowTheory]
     [InlineData("fifo", "not a regular file")]
     [InlineData("/dev/zero", "larger than 64 KB")]
@@ -72,7 +82,7 @@ public class WindowEndTests
             setup: new() { Env = { ["XDG_CONFIG_HOME"] = folder.Path } });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
-        Assert.Contains($"preferences: {prefs}: {why}; none are used", run.Err);
+        Assert.Single(run.Err.Split('\n'), l => l.Contains($"preferences: {prefs}: {why}; none are used")); // read once
     }
 
     /// <summary>Asks a window to close as a window manager's close button would (WM_DELETE_WINDOW).</summary>

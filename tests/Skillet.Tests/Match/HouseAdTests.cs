@@ -29,8 +29,11 @@ public class HouseAdTests
     static void EarlyKickOff(GameDriver d, string seat)
     {
         Assert.True(d.Press($"Select{seat}Player"));
+        var loading = AdsManager.instance!.interstitial;
+        Assert.False(loading!.IsLoaded());
         d.StartScript.StartGame();
-        Assert.False(Showing(d));
+        Assert.False(Showing(d)); // not loaded yet: not shown, and a fresh one is asked for all the same
+        Assert.NotSame(loading, AdsManager.instance!.interstitial);
         d.Until(() => d.StartScript.gameRunning, 2);
     }
 
@@ -46,6 +49,52 @@ public class HouseAdTests
         d.Frames(2);
         Assert.True(manager.isRewardLoaded());
         Assert.True(manager.interstitial!.IsLoaded());
+    }
+
+    [Fact]
+    public void Every_event_comes_from_the_networks_own_thread_and_loads_fill_at_the_set_rate()
+    {
+        var net = new HouseAdNetwork(GameSettings.Shipped with { AdLoadDelaySeconds = 0.1, AdFillRate = 0.5 }, 77);
+        var scene = new Scene(new Platform(77) { AdNetwork = net }, _ => { });
+        scene.Load();
+        net.Attach(scene);
+        var seen = new List<(string Event, int Thread)>();
+        void Listen(IRewardedAd ad)
+        {
+            void Note(string e) { lock (seen) seen.Add((e, Environment.CurrentManagedThreadId)); }
+            ad.Loaded += (_, _) => Note("loaded");
+            ad.FailedToLoad += (_, _) => Note("failed");
+            ad.Opening += (_, _) => Note("opening");
+            ad.FailedToShow += (_, _) => Note("failedToShow");
+            ad.UserEarnedReward += (_, _) => Note("earned");
+            ad.Closed += (_, _) => Note("closed");
+        }
+        int init = 0;
+        net.Initialize(() => init = Environment.CurrentManagedThreadId);
+
+        var ads = Enumerable.Range(0, 200).Select(_ => net.CreateRewarded("unit")).ToList();
+        ads.ForEach(Listen);
+        ads.ForEach(a => a.Load(AdRequest.Default()));
+        scene.Step(0.05f);
+        Assert.Empty(seen); // not before the load delay
+        scene.Step(0.05f);
+        Assert.Equal(200, seen.Count); // reported before the frame goes on
+        int filled = seen.Count(e => e.Event == "loaded");
+        Assert.InRange(filled, 70, 130);
+        Assert.Equal(filled, ads.Count(a => a.IsLoaded()));
+
+        var shown = ads.First(a => a.IsLoaded());
+        var unfilled = ads.First(a => !a.IsLoaded());
+        seen.Clear();
+        unfilled.Show();
+        shown.Show();
+        shown.Show(); // shown once only
+        for (int i = 0; i < 6 * 60; i++) scene.Step(1 / 60f);
+        Assert.True(scene.Find("adScreen/panel/adClose")!.Get<Button>().Press());
+        Assert.Equal(new[] { "failedToShow", "opening", "failedToShow", "earned", "closed" }, seen.Select(e => e.Event));
+        Assert.All(seen, e => Assert.Equal(net.ThreadId, e.Thread));
+        Assert.Equal(net.ThreadId, init);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, net.ThreadId);
     }
 
     [Fact]
@@ -179,6 +228,7 @@ public class HouseAdTests
         var d = HouseGame(76);
         string[] script =
         {
+            "press adClose", // no ad yet: ignored like an inactive control, not an unknown object
             "press SelectLDPlayer",
             "seconds 1",
             "press startButton",
@@ -192,8 +242,7 @@ public class HouseAdTests
         };
         var errors = new StringWriter();
         var runner = new ScriptRunner(d, "match.script") { Output = TextWriter.Null, Errors = errors };
-        int code = runner.RunChecked(script);
-        Assert.True(code == 0, errors.ToString());
+        Assert.True(runner.RunChecked(script) == 0, errors.ToString());
         Assert.True(d.StartScript.isEnd);
         Assert.True(Bar(d).finishedGame);
         Assert.True(d.Obj("restartButton").ActiveSelf);

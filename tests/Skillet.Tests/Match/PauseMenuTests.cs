@@ -75,6 +75,60 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Held_time_stands_still_for_sequences_and_sounds_and_runs_on_from_where_it_stood()
+    {
+        var scene = new Scene(new Platform(84), s => { });
+        scene.Load();
+        var obj = new SceneObject("speaker");
+        var source = obj.AddComponent(new AudioSource { Clip = new AudioClip("tone", Enumerable.Repeat(0.5f, 44100).ToArray()), Loop = true });
+        var counter = obj.AddComponent(new Ticker());
+        scene.Add(obj);
+        source.Play();
+        int pulls = 0;
+        scene.Platform.Mixer.BypassFeed = n => { pulls++; return new float[n]; };
+        var mixer = scene.Platform.Mixer;
+        var buffer = new float[512 * 2];
+        for (int i = 0; i < 3; i++) scene.Step(0.1f);
+        Assert.Equal((3, 1), (counter.Frames, counter.Resumed)); // its sequence counts every 0.15 s
+
+        var holder = new object();
+        scene.HoldTime(holder);
+        mixer.Render(buffer, 512);
+        Assert.All(buffer, x => Assert.Equal(0f, x));
+        Assert.Equal(0, pulls);
+        double time = scene.Time;
+        for (int i = 0; i < 5; i++) scene.Step(0.1f);
+        Assert.Equal(time, scene.Time);
+        Assert.Equal(0f, scene.DeltaTime);
+        Assert.Equal(0.1f, scene.RealDeltaTime);
+        Assert.Equal((3, 1), (counter.Frames, counter.Resumed));
+
+        scene.ReleaseTime(holder);
+        mixer.Render(buffer, 512);
+        Assert.Equal(0.5f, buffer.Max());
+        Assert.Equal(1, pulls);
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+        Assert.Equal((5, 2), (counter.Frames, counter.Resumed));
+    }
+
+    sealed class Ticker : Behaviour
+    {
+        public int Frames, Resumed;
+        public override void OnStart() => StartSequence(Count());
+        public override void OnFrame() => Frames++;
+
+        IEnumerator<Wait> Count()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.15f);
+                Resumed++;
+            }
+        }
+    }
+
+    [Fact]
     public void In_the_lobby_Esc_asks_before_quitting_and_kick_off_and_ads_ignore_it()
     {
         var d = NewGame(82, new FakeAdNetwork());

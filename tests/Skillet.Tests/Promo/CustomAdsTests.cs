@@ -96,6 +96,33 @@ public class CustomAdsOrderTests(PromoMedia media) : IClassFixture<PromoMedia>
     }
 
     [Fact]
+    public void The_lobby_button_shows_only_in_the_lobby_while_a_video_is_ready_and_the_panel_is_closed()
+    {
+        using var rig = Rig();
+        rig.List("A", "B");
+        var ads = rig.Start();
+        var button = rig.Obj("promoButton");
+        Assert.False(button.ActiveSelf);
+        Ready(rig);
+        rig.Frame();
+        Assert.True(button.ActiveSelf);
+        Assert.True(button.Get<Button>().Press());
+        rig.Frame();
+        Assert.True(rig.Obj("bg").ActiveSelf);
+        Assert.False(button.ActiveSelf);
+        ads.StopVideo();
+        Ready(rig);
+        rig.Frame();
+        Assert.True(button.ActiveSelf);
+
+        rig.Obj("SelectLDPlayer").Get<Button>().Press();
+        rig.Seconds(1f);
+        rig.Obj("startButton").Get<Button>().Press();
+        rig.Seconds(1f);
+        Assert.False(button.ActiveSelf); // the match has started
+    }
+
+    [Fact]
     public void Without_ffmpeg_the_panel_says_so_once_and_fetches_nothing()
     {
         using var rig = Rig();

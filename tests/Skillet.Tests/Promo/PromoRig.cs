@@ -22,6 +22,9 @@ public sealed class PromoMedia : IDisposable
     public byte[] Vertical { get; }
     public byte[] Picture { get; }
 
+    /// <summary>A one-colour PNG of the given size.</summary>
+    public byte[] Png(int width, int height) => Make($"p{width}x{height}.png", $"color=c=0x3366cc:size={width}x{height}:duration=1", null, still: true);
+
     byte[] Make(string name, string video, string? sound, bool still = false)
     {
         string path = Path.Combine(dir.FullName, name);

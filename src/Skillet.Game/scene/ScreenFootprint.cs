@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Skillet.Game.Content;
+
+/// <summary>
+/// What the players must always see: every station, supply box and order table of both kitchens
+/// and the four think clouds, as world boxes. The window frames the kitchens so that none of them
+/// lies under a seat's controls or the clock; plain worktops, walls and floor may.
+/// </summary>
+public static class ScreenFootprint
+{
+    /// <summary>Station boxes reach this high over the floor (the drink machines are the tallest).</summary>
+    public const float StationHeight = 1.7f;
+
+    public readonly record struct Box(string Name, Vector3 Min, Vector3 Max);
+
+    static readonly Box[] boxes = Build();
+
+    public static IReadOnlyList<Box> KeepClear => boxes;
+
+    static Box[] Build()
+    {
+        var list = new List<Box>();
+        float half = KitchenMap.Cell / 2f;
+        foreach (var side in new[] { "A", "B" })
+            for (int row = 0; row < KitchenMap.Rows; row++)
+            for (int col = 0; col < KitchenMap.Columns; col++)
+            {
+                char c = KitchenMap.Map[row][col];
+                if (c == '#' || KitchenMap.IsFloor(c)) continue;
+                var at = KitchenMap.Point(side, col, row, Layout.FloorY);
+                list.Add(new Box($"{side}:{c}@{col},{row}", new Vector3(at.X - half, Layout.FloorY, at.Z - half),
+                    new Vector3(at.X + half, Layout.FloorY + StationHeight, at.Z + half)));
+            }
+        float top = Layout.FloorY + CounterContent.CounterHeight + 0.2f;
+        for (int slot = 0; slot < 4; slot++)
+            foreach (float x in new[] { -Layout.OrderTableX, Layout.OrderTableX })
+                list.Add(new Box($"orderTable{(x < 0 ? "A" : "B")}{slot + 1}", new Vector3(x - 0.32f, Layout.FloorY, Layout.SlotZ(slot) - 0.32f),
+                    new Vector3(x + 0.32f, top, Layout.SlotZ(slot) + 0.32f)));
+        for (int slot = 0; slot < 4; slot++)
+        {
+            var c = CounterContent.CloudAt(slot);
+            float r = CounterContent.CloudSize / 2f;
+            // a picture turned to the camera, which looks nearly straight down: it spans x and z
+            list.Add(new Box($"thinkCloud{slot + 1}", c - new Vector3(r, r / 4f, r), c + new Vector3(r, r / 4f, r)));
+        }
+        return list.ToArray();
+    }
+}

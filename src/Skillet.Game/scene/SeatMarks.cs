@@ -1,0 +1,67 @@
+using System.Numerics;
+using Skillet.Engine;
+
+namespace Skillet.Game.Content;
+
+/// <summary>
+/// Tells the players who is who: each cook carries a band and a name tag in its seat's colour (the
+/// colour of the seat's action button), shown in the first seconds of a match and whenever the cook
+/// stands still, so they never hide the kitchen while it works.
+/// Lifecycle: on start it finds the match flow; each frame it measures how long its cook has stood
+/// still and shows or hides the band and the tag.
+/// </summary>
+public sealed class SeatMark : Behaviour
+{
+    /// <summary>How long the marks show from the start of a match, and how long a cook stands still before they show.</summary>
+    public const float MatchStartSeconds = 4f, StillSeconds = 0.4f;
+
+    startScript? flow;
+    Vector3 last;
+    float still, sinceRunning;
+    bool wasRunning;
+
+    public override void OnStart()
+    {
+        flow = World.Find("startManager")?.GetComponent<startScript>();
+        last = Owner.Parent?.Position ?? Vector3.Zero;
+    }
+
+    public override void OnFrame()
+    {
+        var cook = Owner.Parent;
+        if (cook == null) return;
+        var at = cook.Position;
+        still = Vector3.DistanceSquared(at, last) < 1e-6f ? still + DeltaTime : 0f;
+        last = at;
+        bool running = flow is { gameRunning: true };
+        if (running && !wasRunning) sinceRunning = 0f;
+        if (running) sinceRunning += DeltaTime;
+        wasRunning = running;
+        bool show = (running && sinceRunning < MatchStartSeconds) || still >= StillSeconds;
+        foreach (var child in Owner.Children) child.SetActive(show);
+    }
+
+    /// <summary>Whether the marks show now (tests).</summary>
+    public bool Showing => Owner.ChildCount > 0 && Owner.GetChild(0).ActiveSelf;
+}
+
+/// <summary>
+/// A seat's join button says what a press does: "join" while the seat is empty, "leave" once it is
+/// taken. Lifecycle: each frame it reads the seat's value from the match flow.
+/// </summary>
+public sealed class JoinLabel : Behaviour
+{
+    public string seat = "LD";
+    startScript? flow;
+
+    public override void OnStart() => flow = World.Find("startManager")?.GetComponent<startScript>();
+
+    public override void OnFrame()
+    {
+        if (flow == null) return;
+        int value = seat switch { "LD" => flow.LD, "LU" => flow.LU, "RD" => flow.RD, _ => flow.RU };
+        bool taken = value != 0;
+        if (Owner.GetComponent<Picture>() is { } picture) picture.Sprite = taken ? "leave" : "join";
+        if (Owner.Child("label")?.GetComponent<TextLabel>() is { } label) label.Text = taken ? "leave" : "join";
+    }
+}
