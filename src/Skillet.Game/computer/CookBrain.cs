@@ -158,7 +158,7 @@ sealed class CookBrain
         jobs.RemoveAll(j => j.Finished);
         // a wish taken on for something that was served without a plan goes back to the team
         for (int i = 0; i < 4; i++)
-            if (view.SlotOwner(team, i) == this && !jobs.Exists(j => j.Slot == i)) view.ReleaseSlot(team, i, this);
+            if (view.SlotOwner(team, i) == this && !HasJobFor(i)) view.ReleaseSlot(team, i, this);
         if (Held is { } held) { Begin(Stray(view, held), null); return; }
 
         var next = NextTask(view);
@@ -426,7 +426,7 @@ sealed class CookBrain
     {
         var view = lastView;
         if (view == null) return null;
-        if (job.Slot >= 0 && view.OpenItem(team, job.Slot) == job.Item) return "GroundBlockOrderA" + (job.Slot + 1);
+        if (job.Slot >= 0 && view.OpenItem(team, job.Slot) == job.Item) return Orders[job.Slot];
         // the wish was served or taken: any other slot that wants the same, and no teammate serves
         for (int i = 0; i < 4; i++)
         {
@@ -436,7 +436,7 @@ sealed class CookBrain
             if (job.Slot >= 0) view.ReleaseSlot(team, job.Slot, this);
             job.Slot = i;
             view.ClaimSlot(team, i, this);
-            return "GroundBlockOrderA" + (i + 1);
+            return Orders[i];
         }
         return null;
     }
@@ -455,7 +455,7 @@ sealed class CookBrain
             }
             for (int n = 1; n <= 2; n++)
             {
-                string plate = "GroundBlockPlaneA" + n;
+                string plate = Plates[n - 1];
                 if (Content(plate) == 0 && !view.IsClaimed(team, plate))
                 {
                     t.Presses.Add(Put(plate));
@@ -472,7 +472,7 @@ sealed class CookBrain
     {
         for (int n = 1; n <= 3; n++)
         {
-            string pan = "GroundBlockPanA" + n;
+            string pan = Pans[n - 1];
             if (view.IsClaimed(team, pan) || Station(pan)?.Child("indicatorPos")?.Tag != "indicatorFail") continue;
             var t = new Task();
             t.Presses.Add(new Press { Block = () => pan, Done = () => Held != null });
@@ -489,6 +489,19 @@ sealed class CookBrain
     }
 
     // ---- stations ---------------------------------------------------------------------------
+
+    // the floor blocks' names, made once: a cook looks them up every frame
+    static readonly string[] Orders = { "GroundBlockOrderA1", "GroundBlockOrderA2", "GroundBlockOrderA3", "GroundBlockOrderA4" };
+    static readonly string[] Pans = { "GroundBlockPanA1", "GroundBlockPanA2", "GroundBlockPanA3" };
+    static readonly string[] Plates = { "GroundBlockPlaneA1", "GroundBlockPlaneA2" };
+    static readonly string[] Boards = { "GroundBlockCuttingBoardA1", "GroundBlockCuttingBoardA2" };
+    static readonly string[] Machines = { "GroundBlockDrinkMachineA1", "GroundBlockDrinkMachineA2" };
+
+    bool HasJobFor(int slot)
+    {
+        foreach (var j in jobs) if (j.Slot == slot) return true;
+        return false;
+    }
 
     SceneObject? Station(string block) => controller == null ? null : block switch
     {
@@ -514,7 +527,7 @@ sealed class CookBrain
         int n = 0;
         for (int i = 1; i <= 3; i++)
         {
-            string pan = "GroundBlockPanA" + i;
+            string pan = Pans[i - 1];
             if (Content(pan) == 0 && !view.IsClaimed(team, pan)) n++;
         }
         return n;
@@ -524,7 +537,7 @@ sealed class CookBrain
     {
         for (int i = 1; i <= 3; i++)
         {
-            string pan = "GroundBlockPanA" + i;
+            string pan = Pans[i - 1];
             if (Content(pan) == 0 && !view.IsClaimed(team, pan) && Claim(view, job, pan)) return pan;
         }
         return null;
@@ -534,7 +547,7 @@ sealed class CookBrain
     {
         for (int i = 1; i <= 2; i++)
         {
-            string board = "GroundBlockCuttingBoardA" + i;
+            string board = Boards[i - 1];
             if (Station(board)?.Tag == "Untagged" && Content(board) == 0 && !view.IsClaimed(team, board)) return board;
         }
         return null;
@@ -544,7 +557,7 @@ sealed class CookBrain
     {
         for (int i = 1; i <= 2; i++)
         {
-            string machine = "GroundBlockDrinkMachineA" + i;
+            string machine = Machines[i - 1];
             var m = Station(machine);
             if (m?.Tag == "Untagged" && m.Child("cupWithCoke") is { ActiveSelf: false } && !view.IsClaimed(team, machine)) return machine;
         }
@@ -558,7 +571,7 @@ sealed class CookBrain
     {
         for (int n = 1; n <= 2; n++)
         {
-            string plate = "GroundBlockPlaneA" + n;
+            string plate = Plates[n - 1];
             var c = Station(plate)?.Child("holdingContainer");
             if (c is { ChildCount: > 0 } && c.GetChild(0).Tag == item && !view.IsClaimed(team, plate)) return plate;
         }
@@ -802,13 +815,14 @@ sealed class CookBrain
         if (blockedCell >= 0) occupied.Add(blockedCell);
         int from = FloorRoutes.Nearest(side, At);
         occupied.Remove(from);
-        FloorRoutes.Route(from, target, route, occupied.Count == 0 ? null : IsOccupied);
+        FloorRoutes.Route(from, target, route, occupied.Count == 0 ? null : isOccupied ??= IsOccupied);
         routeTarget = target;
         routeAt = 0;
         if (!keepProgress) ResetProgress();
     }
 
     bool IsOccupied(int block) => occupied.Contains(block);
+    Func<int, bool>? isOccupied;   // made once: routes are found often
 
     readonly HashSet<int> visited = new();
 
