@@ -13,11 +13,12 @@ using Skillet.Game.Automation;
 //   --restarts N          play N matches with restarts and print RSS and managed heap from match 5 on
 //   --window              also frame times in the window (needs a display: run under xvfb-run), lobby
 //                         and mid-match with four cooks walking, uncapped, at 1280×800
+//   --computer N          also N matches of four hard computer cooks: simulation speed, allocations, GCs
 //   --all                 everything: steps, the window and 200 matches with restarts
 //                         xvfb-run -a -s "-screen 0 1280x800x24" dotnet run -c Release --project benchmarks/Skillet.Bench -- --all
 // Exit code 0 when every goal holds, 1 when one does not.
 
-int matches = 3, restarts = 0;
+int matches = 3, restarts = 0, computer = 0;
 bool window = false;
 string? scriptOut = null;
 for (int i = 0; i < args.Length; i++)
@@ -29,6 +30,7 @@ for (int i = 0; i < args.Length; i++)
         case "--write-script": scriptOut = Value(); break;
         case "--restarts": restarts = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--window": window = true; break;
+        case "--computer": computer = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--all": window = true; restarts = 200; break;
         default: Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2;
     }
@@ -38,6 +40,7 @@ var goals = new List<(string Goal, string Measured, bool Held)>();
 Steps(matches, scriptOut, goals);
 if (window) Window(goals);
 if (restarts > 0) Restarts(restarts, goals);
+if (computer > 0) ComputerCooks(computer);
 
 Console.WriteLine();
 Console.WriteLine($"{"goal",-58} {"measured",-24} held");
@@ -102,6 +105,43 @@ static void Steps(int matches, string? scriptOut, List<(string, string, bool)> g
 }
 
 static int[] Collections() => new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+
+// ---- four hard computer cooks ------------------------------------------------------------
+
+// Whole matches of four hard computer cooks (two a team), which plan, find their ways and press
+// every frame: the figures say what the cooks cost on top of the game.
+static void ComputerCooks(int count)
+{
+    long frames = 0, bytes = 0, ticks = 0;
+    int[] before = Collections();
+    int blue = 0, red = 0;
+    for (int m = 0; m < count; m++)
+    {
+        var d = GameDriver.Start(Match.ScriptSeed + m);
+        var cooks = new Skillet.Game.Computer.ComputerCooks(m + 1) { AutoStart = true };
+        cooks.Arrangement.AddRange(Skillet.Game.Computer.ComputerCooks.Parse("LD:hard,LU:hard,RD:hard,RU:hard"));
+        d.Sources.Add(cooks);
+        d.Until(() => d.StartScript.gameRunning, 10);
+        while (d.StartScript.gameRunning)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread(), t0 = Stopwatch.GetTimestamp();
+            d.Frame();
+            ticks += Stopwatch.GetTimestamp() - t0;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            frames++;
+        }
+        var bar = d.Obj("scoreBar").Get<Skillet.Game.scoreBarScript>();
+        blue += bar.AScore - 1;
+        red += bar.BScore - 1;
+    }
+    int[] after = Collections();
+    double seconds = ticks / (double)Stopwatch.Frequency;
+    Console.WriteLine($"four hard computer cooks, {count} match(es), {frames} frames:");
+    Console.WriteLine($"  frames per second:         {frames / seconds:F0} ({frames / seconds / 60:F0}× real time), mean step {seconds / frames * 1e6:F2} µs");
+    Console.WriteLine($"  allocated:                 {bytes} bytes ({bytes / Math.Max(1, frames)} bytes a frame on average)");
+    Console.WriteLine($"  GC collections gen0/gen1/gen2: {after[0] - before[0]}/{after[1] - before[1]}/{after[2] - before[2]}");
+    Console.WriteLine($"  points per match:          blue {blue / (double)count:F1}, red {red / (double)count:F1}");
+}
 
 // ---- memory across restarts ---------------------------------------------------------------
 

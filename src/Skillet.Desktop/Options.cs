@@ -19,6 +19,10 @@ public sealed class Options
     /// <summary>No frame cap and no vsync (for measuring what the machine can draw).</summary>
     public bool Uncapped { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Computer cooks seated in every lobby, e.g. "LD:hard,RD:easy".</summary>
+    public List<Skillet.Game.Computer.ComputerCooks.Seating> Bots { get; private set; } = new();
+    /// <summary>Play this many whole matches of computer cooks headless, checking every frame.</summary>
+    public int? Soak { get; private set; }
 
     /// <summary>Fixed 1/60 s steps: headless runs and scripted runs, so both play the same.</summary>
     public bool FixedStep => Headless || Script != null;
@@ -35,6 +39,11 @@ public sealed class Options
           --exit-after SECONDS  end the run after this much game time
           --stats               print start-up time and frame-time figures to stderr at exit
           --uncapped            draw as fast as possible (no 60 fps cap, no vsync)
+          --bots SEATS          computer cooks in every lobby: SEAT:LEVEL[:TEAM],… with SEAT LD, LU, RD
+                                or RU, LEVEL easy, normal or hard, TEAM blue or red (e.g. LD:hard,RD:easy)
+          --soak N              play N whole matches of computer cooks headless, checking every frame:
+                                random seats, teams and levels (or those of --bots); prints one
+                                summary, exits 1 on any violation
           --help                show this text
         """;
 
@@ -78,6 +87,20 @@ public sealed class Options
                     }
                 case "--stats": o.Stats = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--bots":
+                    {
+                        string v = Value();
+                        try { o.Bots = Skillet.Game.Computer.ComputerCooks.Parse(v); }
+                        catch (ArgumentException e) { throw new ArgumentException("--bots: " + e.Message); }
+                        break;
+                    }
+                case "--soak":
+                    {
+                        string v = Value();
+                        o.Soak = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                            ? n : throw new ArgumentException($"--soak: bad number of matches '{v}'");
+                        break;
+                    }
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option {Quote.Of(a)}");
             }

@@ -86,6 +86,15 @@ public static class Program
             platform.UrlOpener = new Os.SystemUrlOpener(platform.Log);
             platform.Preferences = new Os.FilePreferences(log: platform.Log);
         }
+        Net.PromotionServices.Install(platform, settings);
+
+        if (options.Soak is { } matches)
+        {
+            var soak = new Soak(matches, options.Seed ?? 1) { Fixed = options.Bots };
+            int result = soak.Run(platform, settings, options.Stats ? Console.Error : null);
+            Console.WriteLine(soak.Summary());
+            return result;
+        }
 
         var run = new Run(options, platform, settings, script, recording, stats);
         // SIGTERM ends a run as Ctrl+C does: at the next frame, still writing its files
@@ -164,7 +173,15 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     }
 
     /// <summary>The driver of a run: the seat port and the run's input sources.</summary>
-    public GameDriver Driver(Scene scene) => new(scene);
+    public GameDriver Driver(Scene scene)
+    {
+        // computer cooks play the seats the lobby gives them, and those asked for on the command line
+        var driver = new GameDriver(scene);
+        var cooks = new Skillet.Game.Computer.ComputerCooks(Options.Seed ?? 1);
+        cooks.Arrangement.AddRange(Options.Bots);
+        driver.Sources.Add(cooks);
+        return driver;
+    }
 
     public bool TimeIsUp(Scene scene) => Options.ExitAfter is { } t && scene.Time >= t - 1e-6;
 

@@ -48,6 +48,10 @@ public static class IconArt
         ("seatTagRD", c => SeatTag(c, Rgb(0xFF9E72), 'R', 'D')),
         ("seatTagRU", c => SeatTag(c, Rgb(0xDE9BFF), 'R', 'U')),
         ("switchTeam", SwitchTeam),
+        ("computerCook", ComputerCook),
+        ("levelEasy", c => Level(c, 1)),
+        ("levelNormal", c => Level(c, 2)),
+        ("levelHard", c => Level(c, 3)),
         ("start", Start),
         ("restart", Restart),
         ("viewResult", Trophy),
@@ -516,6 +520,28 @@ public static class IconArt
     {
         c.Toon(ArcArrow(50, 50, 30, 10, 195, 325), Rgb(0xF59A23));
         c.Toon(ArcArrow(50, 50, 30, 10, 15, 145), Rgb(0x3A8EE6));
+    }
+
+    /// <summary>A robot head in a chef's hat: the seat's computer cook.</summary>
+    static void ComputerCook(Canvas c)
+    {
+        c.Toon(Box(20, 40, 80, 88, 12), VGrad(Rgb(0xB8C4CF), Rgb(0x7E8C99), 40, 88));
+        c.Toon(Box(28, 8, 72, 34, 10).Union(Circle(34, 16, 10)).Union(Circle(66, 16, 10)).Union(Circle(50, 11, 11)), Rgb(0xFFFFFF));
+        c.Fill(Circle(38, 60, 7), Rgb(0x3A8EE6));
+        c.Fill(Circle(62, 60, 7), Rgb(0x3A8EE6));
+        c.Fill(Box(36, 74, 64, 79, 2.5f), Ink);
+        c.Toon(Box(8, 54, 20, 70, 3).Union(Box(80, 54, 92, 70, 3)), Rgb(0xF59A23));
+    }
+
+    /// <summary>Three rising bars, as many lit as the level (1 easy, 2 normal, 3 hard).</summary>
+    static void Level(Canvas c, int lit)
+    {
+        var colors = new[] { Rgb(0x4CC25E), Rgb(0xF5B623), Rgb(0xE8453C) };
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 14 + i * 26, top = 62 - i * 22;
+            c.Toon(Box(x, top, x + 20, 88, 4), i < lit ? colors[lit - 1] : Rgb(0xD8DDE2));
+        }
     }
 
     static void Start(Canvas c)

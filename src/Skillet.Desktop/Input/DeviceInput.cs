@@ -82,6 +82,9 @@ public sealed class DeviceInput : ISeatInputSource
         Mouse(port);
         if (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft)) port.Escape();
         if (Modal(port)) return;
+        // the open promotion panel takes the keys and gamepads for itself
+        promotionPort = port;
+        if (promotion.Apply(wasPressed ??= WasPressed, findControl ??= FindControl)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
     }
@@ -132,6 +135,16 @@ public sealed class DeviceInput : ISeatInputSource
         return false;
     }
 
+    readonly PromotionInput promotion = new();
+    Game.Automation.SeatInput? promotionPort;
+    Func<KeyboardKey, bool>? wasPressed;
+    Func<string, SceneObject?>? findControl;
+
+    SceneObject? FindControl(string name)
+    {
+        try { return promotionPort?.Find(name); }
+        catch (Game.Automation.ScriptException) { return null; }
+    }
 
     bool WasPressed(KeyboardKey key) => frame.Keys.Contains(key) || Raylib.IsKeyPressed(key);
 

@@ -25,7 +25,9 @@ public static class Framing
     {
         "JLDP", "JLUP", "JRDP", "JRUP", "BLD", "BLU", "BRD", "BRU",
         "SelectLDPlayer", "SelectLUPlayer", "SelectRDPlayer", "SelectRUPlayer",
-        "ChangeLDPlayer", "ChangeLUPlayer", "ChangeRDPlayer", "ChangeRUPlayer", "timeText",
+        "ChangeLDPlayer", "ChangeLUPlayer", "ChangeRDPlayer", "ChangeRUPlayer",
+        "ComputerLDPlayer", "ComputerLUPlayer", "ComputerRDPlayer", "ComputerRUPlayer",
+        "LevelLDPlayer", "LevelLUPlayer", "LevelRDPlayer", "LevelRUPlayer", "timeText",
     };
 
     public static Camera3D CameraAt(float distance)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skillet.Engine;
+using Skillet.Game.Automation;
 
 namespace Skillet.Game.Content;
 
@@ -26,11 +27,14 @@ static partial class LobbyContent
     static readonly Vector2 JoystickStart = new(120, 120);   // where the joystick is built; start-up moves it
     static readonly Vector2 JoystickSpot = new(110, 115);    // the placeholder, tucked into the corner
     static readonly Vector2 ActionSpot = new(292, 76);
-    static readonly Vector2 JoinSpot = new(58, 262);
-    static readonly Vector2 SwitchSpot = new(58, 362);
+    // the lobby's seat buttons, two by two down the side margin
+    static readonly Vector2 JoinSpot = new(48, 262);
+    static readonly Vector2 SwitchSpot = new(118, 262);
+    static readonly Vector2 ComputerSpot = new(48, 352);   // a computer cook takes or frees the seat
+    static readonly Vector2 LevelSpot = new(118, 352);     // and plays at this level
     const float JoinLabelFont = 19f;
 
-    const float JoystickSize = 180f, ActionSize = 110f, IconSize = 66f, SeatButtonSize = 76f;
+    const float JoystickSize = 180f, ActionSize = 110f, IconSize = 66f, SeatButtonSize = 64f;
 
     /// <summary>Canvas offset from the corner's anchor for a point given inward from that corner.</summary>
     static Vector3 FromCorner(Vector2 corner, Vector2 inward) =>
@@ -40,6 +44,9 @@ static partial class LobbyContent
     {
         var allButton = new SceneObject("allButton");
         start.allButton = allButton;
+        var computers = new SceneObject("computerSeats");
+        var seats = computers.AddComponent(new Computer.ComputerSeats { StartScript = start });
+        parts.Scene.Add(computers);
 
         foreach (var row in SeatRows)
         {
@@ -62,6 +69,13 @@ static partial class LobbyContent
             join.AddComponent(new JoinLabel { seat = row.Seat });
             allButton.Add(join);
             allButton.Add(change);
+            int index = SeatInput.SeatIndex(row.Seat);
+            var computer = SeatButton("Computer" + row.Seat + "Player", "computerCook", row.Corner, ComputerSpot, () => seats.ToggleComputer(index));
+            var level = SeatButton("Level" + row.Seat + "Player", Computer.ComputerSeats.LevelPicture(seats.Chosen(index)), row.Corner, LevelSpot, () => seats.NextLevel(index));
+            seats.computerButton[index] = computer;
+            seats.levelButton[index] = level;
+            allButton.Add(computer);
+            allButton.Add(level);
 
             SetSeatFields(start, row.Seat, joystick, action, placeholder);
             parts.Seats[row.Seat] = new SeatControls

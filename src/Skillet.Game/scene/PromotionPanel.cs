@@ -33,15 +33,15 @@ public static class PromotionPanel
         root.AddComponent(new PromotionControls());
 
         // ---- the lobby's button: between the kitchens, under the menu board's tab
-        var button = Control("promoButton", Widget.Top, new Vector3(0, 200, 0), new Vector2(170, 56), 8, null);
+        var button = Control("promoButton", Widget.Top, new Vector3(0, 200, 0), new Vector2(200, 56), 8, null);
         button.Get<Picture>().Color = new Rgba(255, 168, 46);
         button.Get<Picture>().Roundness = 0.45f;
         button.Get<Button>().AddHandler(ads.PlayVideo);
-        var icon = Control("icon", Widget.Center, new Vector3(-56, 0, 0), new Vector2(40, 40), 9, "video", button: false);
+        var icon = Control("icon", Widget.Center, new Vector3(-70, 0, 0), new Vector2(40, 40), 9, "video", button: false);
         button.Add(icon);
         var label = new SceneObject("label") { LocalPosition = new Vector3(20, 0, 0) };
-        label.AddComponent(new Widget(Widget.Center, new Vector2(110, 40)) { Layer = 9 });
-        label.AddComponent(new TextLabel("NEW GAME", 20f));
+        label.AddComponent(new Widget(Widget.Center, new Vector2(140, 40)) { Layer = 9 });
+        label.AddComponent(new TextLabel("MORE GAMES", 20f));
         button.Add(label);
         button.SetActive(false);
         root.Add(button);
@@ -110,7 +110,7 @@ public static class PromotionPanel
         parts.Scene.Add(root);
     }
 
-    /// <summary>A frame around the video, with a glow that swells in when the video starts.</summary>
+    /// <summary>A frame around the video, with a glow that flashes and swells when the video starts.</summary>
     static SceneObject Border(string name, Vector3 at, Vector2 size)
     {
         var border = new SceneObject(name) { LocalPosition = at };
@@ -122,7 +122,7 @@ public static class PromotionPanel
         glow.AddComponent(new AnimationController().OnTrigger("in",
             new Tween(Channel.Opacity, new Vector4(1, 0, 0, 0), 0.25f, From: Vector4.Zero),
             new Tween(Channel.Scale, new Vector4(1.08f, 1.08f, 1f, 0f), 0.6f, From: new Vector4(0.9f, 0.9f, 1f, 0f), Ease: Ease.Back),
-            Tween.Fade(0.5f, 0.5f, 0.3f)));
+            Tween.Fade(0f, 0.5f, 0.35f)));
         border.Add(glow);
         border.SetActive(false);
         return border;

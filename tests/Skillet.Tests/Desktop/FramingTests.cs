@@ -115,7 +115,7 @@ public class FramingTests(ITestOutputHelper output)
         var camera = Framing.CameraAt(Framing.Fit(window, ScreenFootprint.KeepClear, Framing.Covered(d.Scene, view)));
 
         var controls = Controls(d.Scene, view);
-        Assert.Equal(4 * 5 + 1, controls.Count);
+        Assert.Equal(4 * 7 + 1, controls.Count);
         var watched = Watched(d.Scene).ToList();
         Assert.Equal(2 * StationNames.Length + 12, watched.Count);
         var bothKitchens = new List<Rectangle>();

@@ -1,0 +1,53 @@
+using Raylib_cs;
+using Skillet.Engine;
+
+namespace Skillet.Desktop.Input;
+
+/// <summary>
+/// Keys and gamepad buttons of the promotion panel. In the lobby P (or a gamepad's Back) presses
+/// "promoButton" once a video is ready. While the panel is open it takes the keyboard and the
+/// gamepads for itself: Escape, Backspace or C (gamepad B) close it with the cross once the cross
+/// shows, M (gamepad Y) switches the video's sound, V (gamepad A) opens the store page. Each press
+/// goes through the control's button, exactly as a click would.
+/// </summary>
+public sealed class PromotionInput
+{
+    public const KeyboardKey Play = KeyboardKey.P, Sound = KeyboardKey.M, Store = KeyboardKey.V;
+    static readonly KeyboardKey[] Close = { KeyboardKey.Escape, KeyboardKey.Backspace, KeyboardKey.C };
+    const int MaxGamepads = 4;
+
+    /// <summary>Applies this frame's panel keys; true while the panel is open (the seats get no keys then).</summary>
+    public bool Apply(Func<KeyboardKey, bool> pressed, Func<string, SceneObject?> find)
+    {
+        var bg = find("bg");
+        bool open = bg is { ActiveInHierarchy: true };
+        bool close = false, sound = false, store = false, play = pressed(Play);
+        foreach (var k in Close) close |= pressed(k);
+        sound = pressed(Sound);
+        store = pressed(Store);
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            play |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleLeft);
+            if (!open) continue;
+            close |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight);
+            sound |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceUp);
+            store |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown);
+        }
+        if (!open)
+        {
+            if (play) Press(find("promoButton"));
+            return false;
+        }
+        if (close) Press(find("cross"));
+        if (sound)
+        {
+            var mute = find("muteIcon");
+            Press(mute is { ActiveSelf: true } ? mute : find("unMuteIcon"));
+        }
+        if (store) Press(find("adsImage"));
+        return true;
+    }
+
+    static void Press(SceneObject? o) => o?.GetComponent<Button>()?.Press();
+}

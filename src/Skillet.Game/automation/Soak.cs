@@ -1,0 +1,344 @@
+using System.Diagnostics;
+using System.Globalization;
+using Skillet.Engine;
+using Skillet.Game.Computer;
+
+namespace Skillet.Game.Automation;
+
+/// <summary>
+/// Plays many whole matches back to back with computer cooks in seeded random seat, team and level
+/// arrangements, restarting through the restart button each time, and checks the scene after every
+/// frame: cooks' hands and their holding flags, seats and active cooks, the count of pending wishes
+/// against the waiting customers, the stations' tags against their contents, and the single sound
+/// and ad managers. Ends with one summary; any violation or exception makes the run fail.
+/// </summary>
+public sealed class Soak
+{
+    public sealed record Violation(int Seed, int Match, long Frame, string What);
+
+    public sealed record MatchResult(int Match, string Arrangement, int Blue, int Red, double Seconds, int Objects, long Memory);
+
+    readonly int matches, seed;
+    readonly List<Violation> violations = new();
+    readonly List<MatchResult> results = new();
+    int exceptions;
+    long frames;
+
+    public Soak(int matches, int seed)
+    {
+        this.matches = matches;
+        this.seed = seed;
+    }
+
+    /// <summary>Plays every match with these computer cooks instead of a random draw.</summary>
+    public List<ComputerCooks.Seating>? Fixed { get; set; }
+
+    public IReadOnlyList<Violation> Violations => violations;
+    public IReadOnlyList<MatchResult> Results => results;
+
+    /// <summary>How many items of each kind were served (laid on an order table), over all matches.</summary>
+    public IReadOnlyDictionary<string, int> Served => served;
+    readonly SortedDictionary<string, int> served = new(StringComparer.Ordinal);
+    public int Exceptions => exceptions;
+    public long Frames => frames;
+    public bool Passed => violations.Count == 0 && exceptions == 0 && results.Count == matches;
+
+    /// <summary>Most violations kept for the summary (each kind is counted in full).</summary>
+    const int KeptViolations = 50;
+    int violationCount;
+
+    /// <summary>Plays the matches; returns 0 when nothing was found, 1 otherwise.</summary>
+    public int Run(Platform platform, GameSettings? settings = null, TextWriter? progress = null)
+    {
+        var scene = SkilletGame.Create(platform, settings);
+        var driver = new GameDriver(scene);
+        var cooks = new ComputerCooks(seed) { AutoStart = true };
+        driver.Sources.Add(cooks);
+        var draw = new Random(seed);
+        var checker = new SceneChecks(scene);
+        var lasting = new HashSet<string>();
+        int match = 0;
+
+        try
+        {
+            for (match = 1; match <= matches; match++)
+            {
+                cooks.Arrangement.Clear();
+                cooks.Arrangement.AddRange(Fixed is { Count: > 0 } ? Fixed : Draw(draw));
+                string arrangement = Describe(cooks.Arrangement);
+                var clock = Stopwatch.StartNew();
+                int load = scene.LoadCount;
+                bool restarting = false, watched = false;
+                int blue = 0, red = 0;
+                long limit = (long)(400 / driver.Step);
+                var viewResult = scene.Find("viewResultButton", includeInactive: true);
+                for (long f = 0; ; f++)
+                {
+                    if (f > limit) { Add(match, "the match did not come back to the lobby within 400 s"); break; }
+                    driver.Frame(() =>
+                    {
+                        // an ad covers the game: close it once its close control shows, as a player would
+                        if (Overlay.Current(scene) != null)
+                        {
+                            driver.Input.Press(HouseAdScreen.CloseName);
+                            return;
+                        }
+                        // a rewarded ad in front of the result: watch it, as a player would
+                        if (!watched && !restarting && driver.StartScript.isEnd && viewResult is { ActiveInHierarchy: true })
+                            watched = driver.Input.Press("viewResultButton");
+                        if (!restarting && driver.Input.CanRestart && driver.StartScript.isEnd)
+                        {
+                            var bar = scene.Find("scoreBar", includeInactive: true)?.GetComponent<scoreBarScript>();
+                            blue = (bar?.AScore ?? 1) - 1;
+                            red = (bar?.BScore ?? 1) - 1;
+                            restarting = driver.Input.StartOrRestart();
+                        }
+                    });
+                    frames++;
+                    if (scene.LoadCount != load) break;
+                    CountServes(scene);
+                    // a fault is reported on the frame it appears, not again on every frame it lasts
+                    var now = checker.Check(restarting);
+                    foreach (var v in now) if (!lasting.Contains(v)) Add(match, v);
+                    lasting.Clear();
+                    lasting.UnionWith(now);
+                }
+                clock.Stop();
+                // what is left after the reload: nothing may pile up from match to match
+                driver.Frames(2);
+                long memory = GC.GetTotalMemory(forceFullCollection: true);
+                results.Add(new MatchResult(match, arrangement, blue, red, clock.Elapsed.TotalSeconds, scene.Objects.Count, memory));
+                progress?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"match {match}: {arrangement}  blue {blue}  red {red}  {clock.Elapsed.TotalSeconds:F2} s  objects {scene.Objects.Count}  memory {memory / 1024} KiB"));
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            exceptions++;
+            Add(match, "exception: " + e.GetType().Name + ": " + e.Message + " at " + e.StackTrace?.Split('\n').FirstOrDefault()?.Trim());
+        }
+        return Passed ? 0 : 1;
+
+        void Add(int m, string what)
+        {
+            violationCount++;
+            if (violations.Count < KeptViolations) violations.Add(new Violation(seed, m, frames, what));
+        }
+    }
+
+    readonly SceneObject?[] plates = new SceneObject?[8];
+    readonly int[] onPlate = new int[8];
+    int platesLoad = -1;
+
+    void CountServes(Scene scene)
+    {
+        if (platesLoad != scene.LoadCount)
+        {
+            platesLoad = scene.LoadCount;
+            var think = scene.Find("thinkManager", includeInactive: true)?.GetComponent<thinkScript>();
+            for (int i = 0; i < 8; i++)
+            {
+                var table = think == null ? null : i < 4 ? think.orderTable[i] : think.orderTableB[i - 4];
+                plates[i] = table?.FindPath("plane/holdingContainer");
+                onPlate[i] = 0;
+            }
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            int n = plates[i]?.ChildCount ?? 0;
+            if (n > onPlate[i]) served[plates[i]!.GetChild(n - 1).Tag] = served.GetValueOrDefault(plates[i]!.GetChild(n - 1).Tag) + 1;
+            onPlate[i] = n;
+        }
+    }
+
+    /// <summary>One to four computer cooks on random seats, each on a random team at a random level.</summary>
+    static List<ComputerCooks.Seating> Draw(Random r)
+    {
+        var list = new List<ComputerCooks.Seating>();
+        int count = r.Next(1, 5);
+        var seats = Enumerable.Range(0, 4).OrderBy(_ => r.Next()).Take(count);
+        foreach (int s in seats)
+            list.Add(new ComputerCooks.Seating(s, (CookLevel)r.Next(1, 4), r.Next(1, 3)));
+        return list;
+    }
+
+    static string Describe(List<ComputerCooks.Seating> list) =>
+        string.Join(",", list.Select(s => $"{SeatInput.SeatNames[s.Seat]}:{s.Level.ToString().ToLowerInvariant()}:{(s.Team == 2 ? "red" : "blue")}"));
+
+    /// <summary>The summary: counts, each violation with its seed, match and frame, objects and memory, points and times.</summary>
+    public string Summary()
+    {
+        var w = new StringWriter(CultureInfo.InvariantCulture);
+        w.WriteLine($"soak: {results.Count} of {matches} matches, {frames} frames, seed {seed}");
+        w.WriteLine($"violations: {violationCount}, exceptions: {exceptions}");
+        foreach (var v in violations) w.WriteLine($"  seed {v.Seed} match {v.Match} frame {v.Frame}: {v.What}");
+        if (violationCount > violations.Count) w.WriteLine($"  … {violationCount - violations.Count} more");
+        if (results.Count > 0)
+        {
+            var first = results[0];
+            var last = results[^1];
+            w.WriteLine($"scene objects after each restart: first {first.Objects}, last {last.Objects}, max {results.Max(r => r.Objects)}");
+            w.WriteLine($"managed memory after each restart: first {first.Memory / 1024} KiB, last {last.Memory / 1024} KiB, max {results.Max(r => r.Memory) / 1024} KiB");
+            w.WriteLine($"time per match: mean {results.Average(r => r.Seconds):F2} s, max {results.Max(r => r.Seconds):F2} s");
+            w.WriteLine($"points per match: blue mean {results.Average(r => r.Blue):F1}, red mean {results.Average(r => r.Red):F1}");
+            w.WriteLine("served: " + (served.Count == 0 ? "nothing" : string.Join(", ", served.Select(kv => $"{kv.Key} {kv.Value}"))));
+            w.WriteLine("match  blue  red  seconds  objects  memory(KiB)  arrangement");
+            foreach (var r in results)
+                w.WriteLine($"{r.Match,5} {r.Blue,5} {r.Red,4} {r.Seconds,8:F2} {r.Objects,8} {r.Memory / 1024,12}  {r.Arrangement}");
+        }
+        w.WriteLine(Passed ? "soak passed" : "soak FAILED");
+        return w.ToString();
+    }
+}
+
+/// <summary>The checks a soak makes after every frame; each returns what it found wrong.</summary>
+public sealed class SceneChecks
+{
+    readonly Scene scene;
+    readonly List<string> found = new();
+
+    public SceneChecks(Scene scene) => this.scene = scene;
+
+    static readonly string[] Seats = { "LD", "RD", "LU", "RU" };   // cook-list slot order
+
+    /// <summary>What is wrong now (empty when all is well). <paramref name="restarting"/>: the cooks have gone for the reload.</summary>
+    public List<string> Check(bool restarting)
+    {
+        found.Clear();
+        var startObject = scene.Find("startManager");
+        var start = startObject?.GetComponent<startScript>();
+        if (start == null) { found.Add("no startManager"); return found; }
+
+        // hands and holding flags
+        for (int i = 0; i < start.playerList.Count; i++)
+        {
+            var cook = start.playerList[i];
+            if (cook == null || cook.IsDestroyed) continue;
+            var hands = cook.FindPath("container/HoldingItemPos");
+            var player = cook.GetComponent<playerScript>();
+            if (hands == null || player == null) continue;
+            if (player.isHolding != (hands.ChildCount > 0))
+                found.Add($"{cook.Name}: isHolding {player.isHolding} with {hands.ChildCount} items in the hands");
+            if (hands.ChildCount > 1) found.Add($"{cook.Name} holds {hands.ChildCount} items");
+        }
+
+        // seats and active cooks
+        if (!restarting)
+            for (int slot = 0; slot < 4; slot++)
+            {
+                int value = Seats[slot] switch { "LD" => start.LD, "RD" => start.RD, "LU" => start.LU, _ => start.RU };
+                if (value is < 0 or > 2) { found.Add($"seat {Seats[slot]} has value {value}"); continue; }
+                bool blue = start.playerList[slot]?.ActiveSelf ?? false, red = start.playerList[slot + 4]?.ActiveSelf ?? false;
+                if (blue != (value == 1) || red != (value == 2))
+                    found.Add($"seat {Seats[slot]} is {value} but its blue cook is {(blue ? "" : "in")}active and its red cook {(red ? "" : "in")}active");
+            }
+
+        // pending wishes and customers
+        // (at the end of a match the customers are put away while the count of wishes stays)
+        var think = scene.Find("thinkManager", includeInactive: true)?.GetComponent<thinkScript>();
+        if (think != null && start.gameRunning)
+        {
+            int waiting = 0, atCounter = 0;
+            var holder = think.customerHolder;
+            if (holder != null)
+                foreach (var c in holder.Children)
+                {
+                    if (!c.ActiveInHierarchy || c.GetComponent<customerScript>() is not { } customer) continue;
+                    bool leaving = customer.isGetA || customer.isGetB || customer.isReturnA || customer.isReturnB || customer.isReturning;
+                    if (!leaving) waiting++;
+                    if (customer.isWaiting && !leaving) atCounter++;
+                }
+            if (think.thinkIndex is < 0 or > 4) found.Add($"thinkIndex {think.thinkIndex}");
+            if (think.thinkIndex > waiting) found.Add($"thinkIndex {think.thinkIndex} with {waiting} customers waiting");
+            if (atCounter > 4) found.Add($"{atCounter} customers wait at the counter");
+        }
+
+        // stations against what they hold
+        foreach (var side in new[] { "A", "B" })
+        {
+            var controller = scene.Find("GameController" + side + "1", includeInactive: true)?.GetComponent<GameController>();
+            if (controller == null) continue;
+            CheckPan(side, controller.panA1);
+            CheckPan(side, controller.panA2);
+            CheckPan(side, controller.panA3);
+            CheckBoard(side, controller.cuttingBoardA1);
+            CheckBoard(side, controller.cuttingBoardA2);
+            CheckPlate(side, controller.planeA1);
+            CheckPlate(side, controller.planeA2);
+            CheckMachine(side, controller.drinkMachineA1);
+            CheckMachine(side, controller.drinkMachineA2);
+            CheckFryer(side, controller.friedMachineA);
+        }
+
+        // the managers that outlive reloads
+        int sound = 0, ads = 0;
+        foreach (var o in scene.Objects)
+        {
+            if (o.IsDestroyed) continue;
+            if (o.GetComponent<SoundManager>() != null) sound++;
+            if (o.GetComponent<AdsManager>() != null) ads++;
+        }
+        if (sound != 1) found.Add($"{sound} sound managers");
+        if (ads != 1) found.Add($"{ads} ad managers");
+        return found;
+    }
+
+    void CheckPan(string side, SceneObject? pan)
+    {
+        if (pan == null) return;
+        int n = pan.Child("holdingContainer")?.ChildCount ?? 0;
+        string indicator = pan.Child("indicatorPos")?.Tag ?? "Untagged";
+        if (n > 1) found.Add($"{side} {pan.Name} holds {n} items");
+        if (pan.Tag is "meatCooking" or "eggCooking" && n != 1) found.Add($"{side} {pan.Name} is {pan.Tag} holding {n} items");
+        if (indicator != "Untagged" && n != 1) found.Add($"{side} {pan.Name} shows {indicator} holding {n} items");
+        if (indicator == "Untagged" && n != 0) found.Add($"{side} {pan.Name} is idle holding {n} items");
+    }
+
+    void CheckBoard(string side, SceneObject? board)
+    {
+        if (board == null) return;
+        var c = board.Child("holdingContainer");
+        int n = c?.ChildCount ?? 0;
+        string tag = board.Tag;
+        if (n > 1) found.Add($"{side} {board.Name} holds {n} items");
+        if (tag == "Untagged" && n != 0) found.Add($"{side} {board.Name} is empty by its tag but holds {n} items");
+        if (tag.StartsWith("potatoCutting", StringComparison.Ordinal) && n != 1) found.Add($"{side} {board.Name} is {tag} holding {n} items");
+        if (tag is "B" or "BE" or "BH" or "BHE" or "BEB" or "BHB" or "BHEB" && (n != 1 || c!.GetChild(0).Tag != tag))
+            found.Add($"{side} {board.Name} is {tag} holding {(n == 1 ? c!.GetChild(0).Tag : n + " items")}");
+    }
+
+    void CheckPlate(string side, SceneObject? plate)
+    {
+        int n = plate?.Child("holdingContainer")?.ChildCount ?? 0;
+        if (n > 1) found.Add($"{side} {plate!.Name} holds {n} items");
+    }
+
+    void CheckMachine(string side, SceneObject? machine)
+    {
+        if (machine == null) return;
+        if (machine.Tag == "DrinkMachineFilled" && machine.Child("cupWithCoke") is { ActiveSelf: false })
+            found.Add($"{side} {machine.Name} is filled but shows no cup");
+        if (machine.Tag is not ("Untagged" or "DrinkMachineFilled")) found.Add($"{side} {machine.Name} is {machine.Tag}");
+    }
+
+    void CheckFryer(string side, SceneObject? fryer)
+    {
+        if (fryer == null) return;
+        var inside = fryer.Child("friedMachineInside");
+        string? shown = fryer.Tag switch
+        {
+            "friedMachineWorking" => "potatoStick",
+            "friedMachineDone" => "friedStick",
+            "friedMachineOverCooked" => "potatoStickOverCooked",
+            "Untagged" => null,
+            _ => "?",
+        };
+        if (shown == "?") { found.Add($"{side} fryer is {fryer.Tag}"); return; }
+        if (inside == null) return;
+        foreach (var name in new[] { "potatoStick", "friedStick", "potatoStickOverCooked" })
+        {
+            bool active = inside.Child(name)?.ActiveSelf ?? false;
+            if (active != (name == shown)) found.Add($"{side} fryer is {fryer.Tag} and {(active ? "shows" : "hides")} {name}");
+        }
+    }
+}

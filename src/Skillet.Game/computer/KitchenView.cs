@@ -1,0 +1,114 @@
+using System.Numerics;
+using Skillet.Engine;
+using Skillet.Game.Content;
+
+namespace Skillet.Game.Computer;
+
+/// <summary>
+/// What computer cooks read of one loaded scene: the wishes at the counter, each kitchen's cooks
+/// and the floor blocks they stand on, and which stations and wishes the computer cooks of each
+/// team have taken on (so teammates share the work instead of fighting over it).
+/// </summary>
+sealed class KitchenView
+{
+    public readonly Scene Scene;
+    public readonly startScript Start;
+    public readonly thinkScript? Think;
+
+    // per team (0 blue, 1 red): who has taken a station (by block name) or a counter slot
+    readonly Dictionary<string, CookBrain>[] stations = { new(), new() };
+    readonly CookBrain?[][] slots = { new CookBrain?[4], new CookBrain?[4] };
+
+    public KitchenView(Scene scene, startScript start)
+    {
+        Scene = scene;
+        Start = start;
+        Think = scene.Find("thinkManager", includeInactive: true)?.GetComponent<thinkScript>();
+    }
+
+    public void EndFrame() { }
+
+    // ---- the counter ------------------------------------------------------------------------
+
+    public static readonly (string Wish, string Item, int Points)[] Wishes =
+    {
+        ("thinkEgg", "eggCooked", 3), ("thinkMeat", "meatCooked", 4), ("thinkCoke", "coke", 5), ("thinkFried", "fried", 5),
+        ("thinkBEB", "BEB", 6), ("thinkBHB", "BHB", 7), ("thinkBHEB", "BHEB", 10),
+    };
+
+    public static string? ItemFor(string wish)
+    {
+        foreach (var w in Wishes) if (w.Wish == wish) return w.Item;
+        return null;
+    }
+
+    public static bool IsProduct(string? tag)
+    {
+        foreach (var w in Wishes) if (w.Item == tag) return true;
+        return false;
+    }
+
+    /// <summary>The item a team can still serve at a counter slot, or null (no wish, or the team has served it).</summary>
+    public string? OpenItem(int team, int slot)
+    {
+        if (Think == null) return null;
+        var wishTable = Think.orderTable[slot];
+        if (wishTable == null || wishTable.Tag == "Untagged") return null;
+        var own = team == 0 ? wishTable : Think.orderTableB[slot];
+        if (own == null || own.Tag != wishTable.Tag) return null;   // this team has served it already
+        return ItemFor(wishTable.Tag);
+    }
+
+    // ---- what the computer cooks of a team have taken on ------------------------------------
+
+    public bool Claim(int team, string block, CookBrain by)
+    {
+        if (stations[team].TryGetValue(block, out var owner) && owner != by) return false;
+        stations[team][block] = by;
+        return true;
+    }
+
+    public bool IsClaimed(int team, string block, CookBrain? except = null) =>
+        stations[team].TryGetValue(block, out var owner) && owner != except;
+
+    public bool ClaimSlot(int team, int slot, CookBrain by)
+    {
+        if (slots[team][slot] is { } owner && owner != by) return false;
+        slots[team][slot] = by;
+        return true;
+    }
+
+    public CookBrain? SlotOwner(int team, int slot) => slots[team][slot];
+
+    public void Release(int team, CookBrain by)
+    {
+        var mine = stations[team];
+        foreach (var key in mine.Where(kv => kv.Value == by).Select(kv => kv.Key).ToList()) mine.Remove(key);
+        for (int i = 0; i < 4; i++) if (slots[team][i] == by) slots[team][i] = null;
+    }
+
+    public void ReleaseStation(int team, string block, CookBrain by)
+    {
+        if (stations[team].TryGetValue(block, out var owner) && owner == by) stations[team].Remove(block);
+    }
+
+    public void ReleaseSlot(int team, int slot, CookBrain by)
+    {
+        if (slots[team][slot] == by) slots[team][slot] = null;
+    }
+
+    // ---- the cooks in a kitchen -------------------------------------------------------------
+
+    /// <summary>The floor blocks (as <see cref="KitchenMap.Floor"/> numbers) where the team's other active cooks stand.</summary>
+    public void Occupied(int team, SceneObject except, HashSet<int> into)
+    {
+        into.Clear();
+        string side = team == 0 ? "A" : "B";
+        for (int i = 0; i < 4; i++)
+        {
+            var cook = Start.playerList[i + team * 4];
+            if (cook == null || cook == except || !cook.ActiveInHierarchy) continue;
+            into.Add(FloorRoutes.Nearest(side, new Vector2(cook.Position.X, cook.Position.Z)));
+        }
+    }
+}

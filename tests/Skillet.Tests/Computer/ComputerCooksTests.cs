@@ -1,0 +1,135 @@
+using Skillet.Engine;
+using Skillet.Game;
+using Skillet.Game.Automation;
+using Skillet.Game.Computer;
+
+namespace Skillet.Tests.Computer;
+
+/// <summary>Computer cooks: their lobby controls, the command-line arrangement and how they play.</summary>
+public class ComputerCooksTests
+{
+    static GameDriver Lobby(int seed = 1)
+    {
+        var d = GameDriver.Start(seed);
+        d.Sources.Add(new ComputerCooks(seed));
+        d.Frames(2);
+        return d;
+    }
+
+    /// <summary>What a seat shows: its value, its two cooks, the last triggers of its controls and the sounds so far.</summary>
+    static string Shown(GameDriver d, string seat)
+    {
+        var s = d.StartScript;
+        int slot = seat switch { "LD" => 0, "RD" => 1, "LU" => 2, _ => 3 };
+        int value = ComputerSeats.SeatValue(s, SeatInput.SeatIndex(seat));
+        return $"{value} {s.playerList[slot]!.ActiveSelf} {s.playerList[slot + 4]!.ActiveSelf} " +
+               $"{d.Obj("J" + seat).Get<AnimationController>().LastTrigger} {d.Obj("B" + seat).Get<AnimationController>().LastTrigger} " +
+               $"{s.spotlightA!.Get<AnimationController>().LastTrigger} {s.spotlightB!.Get<AnimationController>().LastTrigger} " +
+               string.Join(",", d.Platform.Mixer.Log.Select(e => e.Clip));
+    }
+
+    [Theory]
+    [InlineData("LD")]
+    [InlineData("LU")]
+    [InlineData("RD")]
+    [InlineData("RU")]
+    public void The_computer_control_seats_and_frees_a_seat_exactly_as_the_join_button_does(string seat)
+    {
+        var byComputer = Lobby();
+        var byPlayer = Lobby();
+
+        Assert.True(byComputer.Press("Computer" + seat + "Player"));
+        byPlayer.Press("Select" + seat + "Player");
+        byComputer.Seconds(0.5);
+        byPlayer.Seconds(0.5);
+        Assert.Equal(Shown(byPlayer, seat), Shown(byComputer, seat));
+        var seats = byComputer.Obj("computerSeats").Get<ComputerSeats>();
+        Assert.Equal(CookLevel.Normal, seats.Seated(SeatInput.SeatIndex(seat)));
+
+        // the same control frees the seat again, as a second press of join would
+        byComputer.Press("Computer" + seat + "Player");
+        byPlayer.Press("Select" + seat + "Player");
+        byComputer.Seconds(0.5);
+        byPlayer.Seconds(0.5);
+        Assert.Equal(Shown(byPlayer, seat), Shown(byComputer, seat));
+        Assert.Equal(CookLevel.None, seats.Seated(SeatInput.SeatIndex(seat)));
+    }
+
+    [Fact]
+    public void Level_control_cycles_and_a_seat_a_player_takes_or_leaves_is_no_computer_seat()
+    {
+        var d = Lobby();
+        var seats = d.Obj("computerSeats").Get<ComputerSeats>();
+        int ld = SeatInput.SeatIndex("LD");
+        var picture = d.Obj("LevelLDPlayer").Get<Picture>();
+        Assert.Equal("levelNormal", picture.Sprite);
+        d.Press("LevelLDPlayer");
+        Assert.Equal(("levelHard", CookLevel.Hard), (picture.Sprite, seats.Chosen(ld)));
+        d.Press("LevelLDPlayer");
+        Assert.Equal(("levelEasy", CookLevel.Easy), (picture.Sprite, seats.Chosen(ld)));
+
+        d.Press("ComputerLDPlayer");
+        Assert.Equal(CookLevel.Easy, seats.Seated(ld));
+        d.Press("LevelLDPlayer");                      // a seated cook takes the new level at once
+        Assert.Equal(CookLevel.Normal, seats.Seated(ld));
+
+        d.Press("SelectLDPlayer");                     // a player frees the seat with its own button
+        d.Frame();
+        Assert.Equal((0, CookLevel.None), (d.StartScript.LD, seats.Seated(ld)));
+
+        d.Press("SelectLDPlayer");                     // a player's seat: the computer control leaves it alone
+        d.Press("ComputerLDPlayer");
+        Assert.Equal((1, CookLevel.None), (d.StartScript.LD, seats.Seated(ld)));
+    }
+
+    [Theory]
+    [InlineData("LD:hard,RD:easy", "LD Hard -|RD Easy -")]
+    [InlineData("RU", "RU Normal -")]
+    [InlineData(" LU:normal:red , RD:easy:blue ", "LU Normal 2|RD Easy 1")]
+    [InlineData("XX:hard", "unknown seat 'XX'")]
+    [InlineData("LD:expert", "unknown level 'expert'")]
+    [InlineData("LD:hard:green", "unknown team 'green'")]
+    [InlineData("LD:hard,LD:easy", "seat LD given twice")]
+    [InlineData("LD:hard:red:x", "SEAT:LEVEL or SEAT:LEVEL:TEAM")]
+    public void Arrangements_read_from_the_command_line(string text, string expected)
+    {
+        string got;
+        try
+        {
+            got = string.Join("|", ComputerCooks.Parse(text).Select(s => $"{SeatInput.SeatNames[s.Seat]} {s.Level} {s.Team?.ToString() ?? "-"}"));
+        }
+        catch (ArgumentException e) { got = e.Message; }
+        Assert.Contains(expected, got);
+    }
+
+    /// <summary>Plays whole seeded matches with these cooks; returns the soak (checked every frame) and the points of each team.</summary>
+    static (Soak Soak, int Blue, int Red) Play(string arrangement, int matches, int seed)
+    {
+        var soak = new Soak(matches, seed) { Fixed = ComputerCooks.Parse(arrangement) };
+        int code = soak.Run(new Platform(seed));
+        Assert.True(code == 0, soak.Summary());
+        return (soak, soak.Results.Sum(r => r.Blue), soak.Results.Sum(r => r.Red));
+    }
+
+    [Fact]
+    public void Hard_cooks_make_and_serve_all_seven_wishes_without_a_fault()
+    {
+        var (soak, blue, red) = Play("LD:hard,RD:hard", 2, 5);
+        foreach (var item in new[] { "eggCooked", "meatCooked", "coke", "fried", "BEB", "BHB", "BHEB" })
+            Assert.True(soak.Served.GetValueOrDefault(item) > 0, $"no {item} served: {soak.Summary()}");
+        Assert.True(blue > 50 && red > 50, soak.Summary());
+    }
+
+    [Fact]
+    public void A_hard_cook_clearly_beats_an_easy_one_and_teammates_share_a_kitchen()
+    {
+        var (soak, hard, easy) = Play("LD:hard,RD:easy", 1, 11);
+        Assert.True(hard > 2 * easy, soak.Summary());
+        Assert.True(easy > 0, soak.Summary());
+
+        // two cooks of one team in one kitchen: both serve, and together more than one alone
+        var (pair, together, _) = Play("LD:normal,LU:normal", 1, 11);
+        var (alone, single, _) = Play("LD:normal", 1, 11);
+        Assert.True(together > single, pair.Summary() + alone.Summary());
+    }
+}

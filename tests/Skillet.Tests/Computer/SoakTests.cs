@@ -1,0 +1,59 @@
+using Skillet.Engine;
+using Skillet.Game;
+using Skillet.Game.Automation;
+using Skillet.Tests.Desktop;
+using Skillet.Tests.Kitchen;
+
+namespace Skillet.Tests.Computer;
+
+/// <summary>The soak: matches back to back, checked every frame, and its one summary.</summary>
+public class SoakTests
+{
+    [Fact]
+    public void The_checks_find_hands_seats_and_stations_that_disagree_with_what_they_hold()
+    {
+        var k = KitchenPlay.Match(3, "LD");
+        var checks = new SceneChecks(k.D.Scene);
+        Assert.Empty(checks.Check(restarting: false));
+
+        k.Player("LD").isHolding = true;                         // holding nothing
+        k.Controller("LD").panA1!.Tag = "meatCooking";           // a pan that says it cooks, with nothing on it
+        k.D.StartScript.playerList[4]!.SetActive(true);          // a red cook on a blue seat
+        var found = checks.Check(restarting: false);
+        Assert.Contains(found, f => f.Contains("PlayerA1: isHolding True with 0 items"));
+        Assert.Contains(found, f => f.Contains("panA1 is meatCooking holding 0 items"));
+        Assert.Contains(found, f => f.StartsWith("seat LD is 1"));
+        // while the cooks vanish for a reload the seats are not compared with them
+        Assert.DoesNotContain(checks.Check(restarting: true), f => f.StartsWith("seat"));
+    }
+
+    [Fact]
+    public void Matches_restart_through_the_restart_button_and_leave_nothing_behind()
+    {
+        var soak = new Soak(2, 2);
+        Assert.Equal(0, soak.Run(new Platform(2)));
+        Assert.True(soak.Passed, soak.Summary());
+        Assert.Equal(2, soak.Results.Count);
+        // every reload ends with the same scene
+        Assert.Single(soak.Results.Select(r => r.Objects).Distinct());
+        var summary = soak.Summary();
+        Assert.Contains("soak: 2 of 2 matches", summary);
+        Assert.Contains("violations: 0, exceptions: 0", summary);
+        Assert.Contains("soak passed", summary);
+    }
+
+    [Fact]
+    public void The_executable_soaks_a_few_matches_and_reports_bad_arrangements()
+    {
+        var run = Executable.Run(["--soak", "3", "--seed", "4"], timeoutSeconds: 300);
+        Assert.True(run.ExitCode == 0, run.Out + run.Err);
+        Assert.Contains("soak: 3 of 3 matches", run.Out);
+        Assert.Contains("scene objects after each restart: first", run.Out);
+        Assert.Contains("soak passed", run.Out);
+
+        var bad = Executable.Run(["--headless", "--bots", "LD:expert"]);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--bots: unknown level 'expert'", bad.Err);
+        Assert.Equal(2, Executable.Run(["--soak", "0"]).ExitCode);
+    }
+}
