@@ -84,7 +84,7 @@ public sealed class DeviceInput : ISeatInputSource
         if (Modal(port)) return;
         // the open promotion panel takes the keys and gamepads for itself
         promotionPort = port;
-        if (promotion.Apply(wasPressed ??= WasPressed, findControl ??= FindControl)) return;
+        if (promotion.Apply(wasPressed ??= WasPressed, findControl ??= FindControl, padPressed ??= PadPressed)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
     }
@@ -138,6 +138,7 @@ public sealed class DeviceInput : ISeatInputSource
     readonly PromotionInput promotion = new();
     Game.Automation.SeatInput? promotionPort;
     Func<KeyboardKey, bool>? wasPressed;
+    Func<int, GamepadButton, bool>? padPressed;
     Func<string, SceneObject?>? findControl;
 
     SceneObject? FindControl(string name)

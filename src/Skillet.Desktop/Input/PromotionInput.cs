@@ -17,8 +17,9 @@ public sealed class PromotionInput
     const int MaxGamepads = 4;
 
     /// <summary>Applies this frame's panel keys; true while the panel is open (the seats get no keys then).</summary>
-    public bool Apply(Func<KeyboardKey, bool> pressed, Func<string, SceneObject?> find)
+    public bool Apply(Func<KeyboardKey, bool> pressed, Func<string, SceneObject?> find, Func<int, GamepadButton, bool>? padPressed = null)
     {
+        var padButton = padPressed ?? ((pad, b) => Raylib.IsGamepadButtonPressed(pad, b));
         var bg = find("bg");
         bool open = bg is { ActiveInHierarchy: true };
         bool close = false, sound = false, store = false, play = pressed(Play);
@@ -28,11 +29,11 @@ public sealed class PromotionInput
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
-            play |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleLeft);
+            play |= padButton(pad, GamepadButton.MiddleLeft);
             if (!open) continue;
-            close |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight);
-            sound |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceUp);
-            store |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown);
+            close |= padButton(pad, GamepadButton.RightFaceRight);
+            sound |= padButton(pad, GamepadButton.RightFaceUp);
+            store |= padButton(pad, GamepadButton.RightFaceDown);
         }
         if (!open)
         {
