@@ -85,7 +85,7 @@ public sealed class DeviceInput : ISeatInputSource
         bool promotionOpen = PromotionInput.IsOpen(findControl ??= FindControl);
         if (!promotionOpen && (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft))) port.Escape();
         if (Modal(port)) return;
-        if (promotion.Apply(wasPressed ??= WasPressed, findControl)) return;
+        if (promotion.Apply(wasPressed ??= WasPressed, findControl, padPressed ??= PadPressed)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
     }
@@ -139,6 +139,7 @@ public sealed class DeviceInput : ISeatInputSource
     readonly PromotionInput promotion = new();
     Game.Automation.SeatInput? promotionPort;
     Func<KeyboardKey, bool>? wasPressed;
+    Func<int, GamepadButton, bool>? padPressed;
     Func<string, SceneObject?>? findControl;
 
     SceneObject? FindControl(string name)

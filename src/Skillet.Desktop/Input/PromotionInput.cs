@@ -20,8 +20,9 @@ public sealed class PromotionInput
     public static bool IsOpen(Func<string, SceneObject?> find) => find("bg") is { ActiveInHierarchy: true };
 
     /// <summary>Applies this frame's panel keys; true while the panel is open (the seats get no keys then).</summary>
-    public bool Apply(Func<KeyboardKey, bool> pressed, Func<string, SceneObject?> find)
+    public bool Apply(Func<KeyboardKey, bool> pressed, Func<string, SceneObject?> find, Func<int, GamepadButton, bool>? padPressed = null)
     {
+        var padButton = padPressed ?? ((pad, b) => Raylib.IsGamepadButtonPressed(pad, b));
         bool open = IsOpen(find);
         bool close = false, sound = false, store = false, play = pressed(Play);
         foreach (var k in Close) close |= pressed(k);
@@ -30,11 +31,11 @@ public sealed class PromotionInput
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
-            play |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightTrigger1);
+            play |= padButton(pad, GamepadButton.RightTrigger1);
             if (!open) continue;
-            close |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight);
-            sound |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceUp);
-            store |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown);
+            close |= padButton(pad, GamepadButton.RightFaceRight);
+            sound |= padButton(pad, GamepadButton.RightFaceUp);
+            store |= padButton(pad, GamepadButton.RightFaceDown);
         }
         if (!open)
         {

@@ -32,7 +32,8 @@ public static class CounterScreen
     const float ResultFont = 112f;
     static readonly Vector3 WinnerLineAt = new(0, 136, 0), TimesUpAt = new(0, -40, 0);
     const float WinnerFont = 52f, TimesUpFont = 110f, RestartFont = 34f;
-    static readonly Vector3 ButtonAt = new(0, 150, 0);
+    // the view-result and restart buttons stand in the band below the kitchens, where the start button was
+    static readonly Vector3 ButtonAt = new(0, -118, 0);
     static readonly Vector2 ButtonSize = new(260, 100);
 
     static readonly Rgba Frame = new(40, 36, 48, 220);
@@ -69,13 +70,13 @@ public static class CounterScreen
         canvas.Add(result);
 
         // view result: its handlers come from the match flow at game over
-        var viewResult = Place(canvas, new SceneObject("viewResultButton"), Widget.Center, ButtonSize, ButtonAt, ButtonLayer);
+        var viewResult = Place(canvas, new SceneObject("viewResultButton"), Widget.Bottom, ButtonSize, ButtonAt, ButtonLayer);
         viewResult.AddComponent(new Picture("viewResult"));
         viewResult.AddComponent(new Button());
         viewResult.SetActive(false);
 
         // restart: pops open and splashes when pressed
-        var restart = Place(canvas, new SceneObject("restartButton"), Widget.Center, ButtonSize, ButtonAt, ButtonLayer);
+        var restart = Place(canvas, new SceneObject("restartButton"), Widget.Bottom, ButtonSize, ButtonAt, ButtonLayer);
         restart.AddComponent(new Picture("restart"));
         restart.AddComponent(new Button());
         restart.AddComponent(new AnimationController())

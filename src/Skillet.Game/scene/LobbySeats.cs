@@ -27,15 +27,14 @@ static partial class LobbyContent
     static readonly Vector2 JoystickStart = new(120, 120);   // where the joystick is built; start-up moves it
     static readonly Vector2 JoystickSpot = new(110, 115);    // the placeholder, tucked into the corner
     static readonly Vector2 ActionSpot = new(292, 76);
-    static readonly Vector2 JoinSpot = new(58, 262);
-    static readonly Vector2 SwitchSpot = new(58, 362);
+    // the lobby's seat buttons, two by two down the side margin
+    static readonly Vector2 JoinSpot = new(48, 262);
+    static readonly Vector2 SwitchSpot = new(118, 262);
+    static readonly Vector2 ComputerSpot = new(48, 352);   // a computer cook takes or frees the seat
+    static readonly Vector2 LevelSpot = new(118, 352);     // and plays at this level
     const float JoinLabelFont = 19f;
-    // a computer cook takes or frees the seat, and plays at the level beside it: in the band over
-    // (under) the kitchens, beside the action button
-    static readonly Vector2 ComputerSpot = new(392, 88);
-    static readonly Vector2 LevelSpot = new(468, 88);
 
-    const float JoystickSize = 180f, ActionSize = 110f, IconSize = 66f, SeatButtonSize = 76f;
+    const float JoystickSize = 180f, ActionSize = 110f, IconSize = 66f, SeatButtonSize = 64f;
 
     /// <summary>Canvas offset from the corner's anchor for a point given inward from that corner.</summary>
     static Vector3 FromCorner(Vector2 corner, Vector2 inward) =>
