@@ -292,6 +292,8 @@ public class CustomAdsFaultTests(PromoMedia media) : IClassFixture<PromoMedia>
         { "endless", new Reply.Endless(), "promotion list: timed out" },
         { "50 MB", new Reply.Huge(50L << 20, Declared: false), "promotion list: the response is larger" },
         { "only =", Reply.Text(new string('=', 100_000)), "promotion list: 100001 entries; only the first 1000 are used" },
+        { "one =", Reply.Text("="), "promotion list: 2 entries with fewer than four fields dropped" },
+        { "empty", Reply.Text(""), "promotion list: 1 entries with fewer than four fields dropped" },
     };
 
     [Theory]
@@ -321,6 +323,10 @@ public class CustomAdsFaultTests(PromoMedia media) : IClassFixture<PromoMedia>
     [InlineData("Hvid|pic|t|game bad")]
     [InlineData("Hvid\u0001x|pic|t|game.bad")]
     [InlineData("Hvid|pic|t|game.bad/../../x")]
+    [InlineData("Hvid%2Fx|pic|t|game.bad")]
+    [InlineData("Hvid|pic#x|t|game.bad")]
+    [InlineData("Hvid|pic|t|gäme.bad")]
+    [InlineData("Hvid|pic|t|game.bad\r\nX-Evil: 1")]
     [InlineData("Hvid|pic|t")]
     [InlineData("")]
     [InlineData("H|pic|t|game.bad")]
