@@ -344,6 +344,26 @@ public class CustomAdsFaultTests(PromoMedia media) : IClassFixture<PromoMedia>
     }
 
     [Fact]
+    public void While_the_next_picture_is_slow_the_panel_shows_none_rather_than_the_last_apps_picture()
+    {
+        using var rig = Rig();
+        rig.List("A", "B");
+        rig.Server.Set("/s/picB/", new Reply.Endless());
+        var ads = rig.Start();
+        var picture = rig.Obj("adsImage").Get<RawPicture>();
+        Ready(rig);
+        rig.Until(() => picture.Image != null, "A's picture arrives");
+        ads.PlayVideo();
+        ads.StopVideo();
+        Ready(rig);
+        Assert.Equal("B", rig.Prepared);
+        ads.PlayVideo();
+        Assert.Null(picture.Image);
+        rig.Until(() => rig.Platform.Log.Lines.Any(l => l.StartsWith("promotion picture: timed out")), "the hanging picture is given up");
+        Assert.Null(picture.Image);
+    }
+
+    [Fact]
     public void A_picture_that_is_not_a_picture_is_logged_and_a_video_that_is_not_a_video_skipped()
     {
         using var rig = Rig();
