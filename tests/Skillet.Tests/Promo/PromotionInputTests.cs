@@ -6,7 +6,7 @@ using Skillet.Game;
 
 namespace Skillet.Tests.Promo;
 
-/// <summary>The panel's keys and gamepad buttons, and the random order of the later entries.</summary>
+/// <summary>The panel's keys and gamepad buttons.</summary>
 public class PromotionInputTests
 {
     static void Step(Scene scene, float seconds)
@@ -62,15 +62,24 @@ public class PromotionInputTests
         Assert.False(Idle());
     }
 
-    [Fact]
-    public void After_the_first_two_entries_the_others_come_at_random_with_equal_chance()
+}
+
+/// <summary>Which entries come after the first two, over many seeds.</summary>
+public class CustomAdsDrawTests
+{
+    [Theory]
+    [InlineData("A B C D", "ABCD ABDC")]
+    [InlineData("A self C D", "ACD ADC")] // the game's own entry counts as one of the first two takes
+    public void After_the_first_two_takes_the_entries_come_at_random_with_equal_chance(string entries, string possible)
     {
-        const string list = "HvidA|picA||game.A=HvidB|picB||game.B=HvidC|picC||game.C=HvidD|picD||game.D";
+        var names = entries.Split(' ');
+        string list = string.Join("=", names.Select(n => n == "self" ? "HvidS|picS||skillet.partycooking" : $"Hvid{n}|pic{n}||game.{n}"));
+        int shown = names.Count(n => n != "self");
         var orders = new Dictionary<string, int>();
         for (int seed = 1; seed <= 100; seed++)
         {
             var (scene, ads, video) = ScriptedPromotion.Panel(list: list, seed: seed);
-            for (int i = 0; i < 3; i++)
+            for (int i = 1; i < shown; i++)
             {
                 ads.StopVideo();
                 scene.Step(SkilletGame.FixedStep);
@@ -78,10 +87,10 @@ public class PromotionInputTests
             string order = string.Concat(video.Opened.Select(c => Regex.Match(c.Url, "/s/vid(.)/").Groups[1].Value));
             orders[order] = orders.GetValueOrDefault(order) + 1;
             ads.StopVideo();
-            Assert.Equal(4, video.Opened.Count); // nothing left: nothing more is prepared
+            Assert.Equal(shown, video.Opened.Count); // nothing left: nothing more is prepared
             Assert.Null(scene.Find("adsPlayer", includeInactive: true)!.Get<VideoPlayer>().Url);
         }
-        Assert.Equal(new[] { "ABCD", "ABDC" }, orders.Keys.Order());
-        Assert.InRange(orders["ABCD"], 30, 70);
+        Assert.Equal(possible.Split(' '), orders.Keys.Order());
+        Assert.All(orders.Values, n => Assert.InRange(n, 30, 70));
     }
 }
