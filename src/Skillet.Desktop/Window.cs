@@ -124,7 +124,7 @@ public sealed class Window
         }
         var pacer = new StepPacer(SkilletGame.FixedStep, MaxStepsPerFrame);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose() && !run.Interrupted)
+        while (!Closing() && !run.Interrupted)
         {
             int steps = pacer.Due(clock.Elapsed.TotalSeconds);
             if (steps == 0)
@@ -149,6 +149,9 @@ public sealed class Window
 
     /// <summary>Played by people: catches device presses between frames (null while scripted).</summary>
     InputSampler? sampler;
+
+    /// <summary>The window was asked to close, at the latest poll or (played by people) at any poll since.</summary>
+    bool Closing() => Raylib.WindowShouldClose() || sampler is { CloseRequested: true };
     const double IdlePoll = 0.002;
 
     /// <summary>Played by a script (or just timed with --exit-after): fixed steps.</summary>
@@ -184,7 +187,7 @@ public sealed class Window
             }
             else
             {
-                if (Raylib.WindowShouldClose() || run.Interrupted) break;
+                if (Closing() || run.Interrupted) break;
                 Present(null);
             }
         }
@@ -196,7 +199,7 @@ public sealed class Window
     {
         bool timeUp = run.TimeIsUp(scene);
         Present(timeUp ? options.Screenshot : null);
-        if (timeUp || Raylib.WindowShouldClose() || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
+        if (timeUp || Closing() || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
     }
 
     void UpdateView()

@@ -42,9 +42,16 @@ public sealed class InputSampler
         Sample();
     }
 
+    /// <summary>
+    /// The window was asked to close (its close button, the window manager) at some poll. raylib
+    /// reports a close only until its next poll, and the extra polls would otherwise hide it.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Gathers what the latest poll saw (call after every poll, raylib's own at the end of a drawn frame too).</summary>
     public void Sample()
     {
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) gathering.Keys.Add((KeyboardKey)k);
         Mouse(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
         for (int pad = 0; pad < MaxGamepads; pad++)
