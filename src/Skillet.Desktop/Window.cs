@@ -124,7 +124,7 @@ public sealed class Window
         }
         var pacer = new StepPacer(SkilletGame.FixedStep, MaxStepsPerFrame);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!Closing() && !run.Interrupted)
+        while (!CloseAsked && !run.Interrupted)
         {
             int steps = pacer.Due(clock.Elapsed.TotalSeconds);
             if (steps == 0)
@@ -149,9 +149,6 @@ public sealed class Window
 
     /// <summary>Played by people: catches device presses between frames (null while scripted).</summary>
     InputSampler? sampler;
-
-    /// <summary>The window was asked to close, at the latest poll or (played by people) at any poll since.</summary>
-    bool Closing() => Raylib.WindowShouldClose() || sampler is { CloseRequested: true };
     const double IdlePoll = 0.002;
 
     /// <summary>Played by a script (or just timed with --exit-after): fixed steps.</summary>
@@ -172,7 +169,7 @@ public sealed class Window
 
         // commands from standard input: keep the window alive while waiting for the next line
         var lines = new QueuedLines(Console.In, () => run.Interrupted);
-        var runner = new ScriptRunner(driver, "stdin") { Shot = Shot };
+        var runner = new ScriptRunner(driver, "stdin") { Shot = Shot, Output = StandardOutput.Writer };
         int lineNo = 0;
         while (!runner.QuitRequested && !run.Platform.QuitRequested)
         {
@@ -187,19 +184,29 @@ public sealed class Window
             }
             else
             {
-                if (Closing() || run.Interrupted) break;
+                if (CloseAsked || run.Interrupted) break;
                 Present(null);
             }
         }
         return 0;
     }
 
+    /// <summary>Whether the window was asked to close, however many polls ago.</summary>
+    bool CloseAsked => Raylib.WindowShouldClose() || sampler is { CloseAsked: true };
+
+    int stepsUndrawn;
+
     /// <summary>Draws the finished frame; ends the run when its time is up or the window closes.</summary>
     void EndOfFrame()
     {
         bool timeUp = run.TimeIsUp(scene);
-        Present(timeUp ? options.Screenshot : null);
-        if (timeUp || Closing() || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
+        // with --draw-every N only one step in N is drawn (the last one always is)
+        if (++stepsUndrawn >= options.DrawEvery || timeUp)
+        {
+            stepsUndrawn = 0;
+            Present(timeUp ? options.Screenshot : null);
+        }
+        if (timeUp || CloseAsked || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
     }
 
     void UpdateView()

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Skillet.Desktop.Input;
 using Skillet.Engine;
 using Skillet.Game;
+using Skillet.Game.Automation;
 
 namespace Skillet.Tests.Promo;
 
@@ -24,12 +25,13 @@ public class PromotionInputTests
         var (scene, ads, _) = ScriptedPromotion.Panel();
         var opener = (RecordingUrlOpener)scene.Platform.UrlOpener;
         var input = new PromotionInput();
+        var port = new SeatInput(scene);
         SceneObject Find(string name) => scene.Find(name, includeInactive: true)!;
         // one press from the keyboard, or from the third gamepad (the only one plugged in)
         bool Press(KeyboardKey key, GamepadButton button) => gamepad
-            ? input.Apply(_ => false, Find, (pad, b) => pad == 2 && b == button, pad => pad == 2)
-            : input.Apply(k => k == key, Find, (_, _) => false, _ => false);
-        bool Idle() => input.Apply(_ => false, Find, (_, _) => false, _ => false);
+            ? input.Apply(_ => false, port, (pad, b) => pad == 2 && b == button, pad => pad == 2)
+            : input.Apply(k => k == key, port, (_, _) => false, _ => false);
+        bool Idle() => input.Apply(_ => false, port, (_, _) => false, _ => false);
 
         Step(scene, 0.1f);
         Assert.True(Find("promoButton").ActiveSelf);
