@@ -162,10 +162,11 @@ public class BadInputTests
             "play.txt:2: unknown object 'nnnnnnnnnn", "(61440 characters)") { OneLine = true },
         ["a 50 MB name in press"] = s => new(["--headless", "--script", s.Script("frames 1\npress " + new string('n', 50 << 20) + "\n")], 2,
             "play.txt:2: line is longer than 64 KB") { OneLine = true },
-        ["control characters in a script"] = s => new(["--headless", "--script", s.Script("press \u001b[2J\u0007x\n")], 2, @"unknown object '\x1b[2J\x07x'")
+        ["control and invisible characters in a script"] = s => new(["--headless", "--script", s.Script("press \u001b[2J\u0007x\u202e\n")], 2,
+            @"unknown object '\x1b[2J\x07x\u202e'")
         {
             OneLine = true,
-            NotInErr = ["\u001b", "\u0007"], // written out, never sent to the terminal
+            NotInErr = ["\u001b", "\u0007", "\u202e"], // written out, never sent to the terminal
         },
         ["a 60 KB unknown option"] = s => new(["--headless", "--" + new string('o', 60 * 1024)], 2, "unknown option '--oooo", "characters)"),
     };
