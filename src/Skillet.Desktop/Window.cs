@@ -191,11 +191,18 @@ public sealed class Window
         return 0;
     }
 
+    int stepsUndrawn;
+
     /// <summary>Draws the finished frame; ends the run when its time is up or the window closes.</summary>
     void EndOfFrame()
     {
         bool timeUp = run.TimeIsUp(scene);
-        Present(timeUp ? options.Screenshot : null);
+        // with --draw-every N only one step in N is drawn (the last one always is)
+        if (++stepsUndrawn >= options.DrawEvery || timeUp)
+        {
+            stepsUndrawn = 0;
+            Present(timeUp ? options.Screenshot : null);
+        }
         if (timeUp || Raylib.WindowShouldClose() || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
     }
 

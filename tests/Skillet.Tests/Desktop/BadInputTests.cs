@@ -39,6 +39,7 @@ public class BadInputTests
         ["audio file name empty"] = s => new(["--headless", "--audio-out", ""], 2, "--audio-out: the file name is empty", "usage: skillet"),
         ["state file name empty"] = s => new(["--headless", "--state-out", ""], 2, "--state-out: the file name is empty"),
         ["script file name empty"] = s => new(["--headless", "--script", ""], 2, "--script: the file name is empty"),
+        ["draw every zero steps"] = s => new(["--headless", "--draw-every", "0"], 2, "--draw-every: bad number of steps '0'"),
 
         ["state to a missing folder"] = s => Refused("--state-out", s["none/state.json"], "does not exist"),
         ["state to a folder"] = s => Refused("--state-out", s.Dir, "is a folder"),
