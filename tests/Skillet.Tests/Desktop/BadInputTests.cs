@@ -77,6 +77,16 @@ public class BadInputTests
             },
         },
 
+        ["files asked of a soak"] = s => new(["--soak", "1", "--state-out", s["state.json"], "--audio-out", s["a.wav"], "--script", s.Script("quit\n")], 0,
+            "--state-out ignored", "--audio-out ignored", "--script ignored")
+        {
+            After = r =>
+            {
+                Assert.Contains("1 matches", r.Out);
+                Assert.False(File.Exists(s["a.wav"]), "an empty recording was left behind");
+            },
+        },
+
         ["stick push too long for a float"] = s => new(["--headless", "--seed", "3", "--script", s.Script(Walk("2e19 0"))], 0)
         {
             After = r =>
