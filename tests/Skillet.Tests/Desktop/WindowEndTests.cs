@@ -63,6 +63,31 @@ public class WindowEndTests
         Assert.True(File.Exists(state.Path)); // the rest is still written
     }
 
+    [WindowFact]
+    public void A_screenshot_is_a_png_whatever_its_name_ends_in()
+    {
+        using var folder = new Executable.TempFolder();
+        string last = folder["last"], scripted = folder["frame.jpg"];
+        File.WriteAllLines(folder["play.txt"], ["frames 3", $"shot {scripted}", "frames 1"]);
+        var run = Executable.Run(["--script", folder["play.txt"], "--screenshot", last], timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a];
+        foreach (var file in new[] { last, scripted }) Assert.Equal(png, File.ReadAllBytes(file)[..8]);
+    }
+
+    [WindowFact]
+    public void A_shot_that_cannot_be_saved_stops_the_script_with_the_reason()
+    {
+        using var folder = new Executable.TempFolder();
+        File.WriteAllLines(folder["play.txt"], ["frames 3", "shot /dev/full", "frames 5"]);
+        var run = Executable.Run(["--script", folder["play.txt"], "--state-out", folder["state.json"]], timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}: {run.Err}");
+        Assert.Contains("play.txt:2: cannot save the screenshot '/dev/full': No space left on device", run.Err);
+        Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(folder["state.json"])).RootElement.GetProperty("frame").GetInt64());
+    }
+
     [WindowTheory]
     [InlineData("fifo", "not a regular file")]
     [InlineData("/dev/zero", "larger than 64 KB")]
