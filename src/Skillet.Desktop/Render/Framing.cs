@@ -9,8 +9,9 @@ namespace Skillet.Desktop.Render;
 /// Where the camera stands: above the counter, tilted a little toward the players at the bottom,
 /// far enough back that both kitchens fit the window and that nothing players must see (stations,
 /// boxes, order tables, think clouds: <see cref="ScreenFootprint"/>) lies under a seat's controls
-/// or the clock. The view is mirrored in x (see <see cref="SceneRenderer.Draw"/>), which
-/// <see cref="ToScreen"/> takes into account.
+/// or the clock, and the lobby's seat buttons in the side margins stand beside the kitchens, not
+/// over their walls and worktops (<see cref="ScreenFootprint.Outline"/>). The view is mirrored in
+/// x (see <see cref="SceneRenderer.Draw"/>), which <see cref="ToScreen"/> takes into account.
 /// </summary>
 public static class Framing
 {
@@ -29,6 +30,9 @@ public static class Framing
         "ComputerLDPlayer", "ComputerLUPlayer", "ComputerRDPlayer", "ComputerRUPlayer",
         "LevelLDPlayer", "LevelLUPlayer", "LevelRDPlayer", "LevelRUPlayer", "timeText",
     };
+
+    /// <summary>The lobby's seat buttons down the side margins: they keep clear of the kitchens' whole outline.</summary>
+    public static readonly string[] SideButtons = Controls.Where(n => n.EndsWith("Player")).ToArray();
 
     public static Camera3D CameraAt(float distance)
     {
@@ -69,11 +73,21 @@ public static class Framing
     public static bool Overlap(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
+    /// <summary>
+    /// The camera distance for this window: nothing players must see under any control or the
+    /// clock, and no part of the kitchens' outline under a seat button in the side margins.
+    /// </summary>
+    public static float Fit(Vector2 window, Scene scene, ScreenView view) =>
+        Fit(window, ScreenFootprint.KeepClear, Covered(scene, view), ScreenFootprint.Outline, Covered(scene, view, SideButtons));
+
     /// <summary>The window rectangles of the screen controls in <see cref="Controls"/> (pixels).</summary>
-    public static List<Rectangle> Covered(Scene scene, ScreenView view)
+    public static List<Rectangle> Covered(Scene scene, ScreenView view) => Covered(scene, view, Controls, withScoreBar: true);
+
+    /// <summary>The window rectangles of the named screen controls (pixels).</summary>
+    public static List<Rectangle> Covered(Scene scene, ScreenView view, IEnumerable<string> names, bool withScoreBar = false)
     {
         var list = new List<Rectangle>();
-        foreach (var name in Controls)
+        foreach (var name in names)
         {
             var w = scene.Find(name)?.GetComponent<Widget>() ?? FindInactive(scene, name)?.GetComponent<Widget>();
             if (w == null) continue;
@@ -81,6 +95,7 @@ public static class Framing
             var s = view.ToWindow(w.ScreenSize);
             list.Add(new Rectangle(c.X - MathF.Abs(s.X) / 2, c.Y - MathF.Abs(s.Y) / 2, MathF.Abs(s.X), MathF.Abs(s.Y)));
         }
+        if (!withScoreBar) return list;
         // the score bar hangs under the clock while the match runs
         var bar = new Vector2(CounterScreen.BarWidth + 10, CounterScreen.BarHeight + 10) * view.Scale;
         list.Add(new Rectangle(view.ToWindow(new Vector2(view.Canvas.X / 2, 0)).X - bar.X / 2, CounterScreen.BarInY * view.Scale - bar.Y / 2, bar.X, bar.Y));
@@ -97,16 +112,18 @@ public static class Framing
     /// The nearest camera distance at which no kept-clear box lies under a covered rectangle:
     /// the fill distance when that is clear already, else found by halving the interval.
     /// </summary>
-    public static float Fit(Vector2 window, IReadOnlyList<ScreenFootprint.Box> keep, IReadOnlyList<Rectangle> covered)
+    public static float Fit(Vector2 window, IReadOnlyList<ScreenFootprint.Box> keep, IReadOnlyList<Rectangle> covered,
+        IReadOnlyList<ScreenFootprint.Box>? outline = null, IReadOnlyList<Rectangle>? beside = null)
     {
+        bool Ok(float d) => Clear(d, window, keep, covered) && (outline == null || beside == null || Clear(d, window, outline, beside));
         float near = FillDistance(window.X / MathF.Max(1f, window.Y));
-        if (Clear(near, window, keep, covered)) return near;
+        if (Ok(near)) return near;
         float far = near * 1.5f;
-        while (!Clear(far, window, keep, covered) && far < near * 8f) far *= 1.5f;
+        while (!Ok(far) && far < near * 8f) far *= 1.5f;
         for (int i = 0; i < 20; i++)
         {
             float mid = (near + far) / 2f;
-            if (Clear(mid, window, keep, covered)) far = mid; else near = mid;
+            if (Ok(mid)) far = mid; else near = mid;
         }
         return far;
     }
