@@ -21,19 +21,6 @@ public static class Framing
     /// <summary>Both kitchens with their outer walls and the counter between them.</summary>
     public const float FrameHalfWidth = 11.9f, FrameHalfDepth = 6.1f;
 
-    /// <summary>Screen controls the kitchens must stay out from under (scene object names).</summary>
-    public static readonly string[] Controls =
-    {
-        "JLDP", "JLUP", "JRDP", "JRUP", "BLD", "BLU", "BRD", "BRU",
-        "SelectLDPlayer", "SelectLUPlayer", "SelectRDPlayer", "SelectRUPlayer",
-        "ChangeLDPlayer", "ChangeLUPlayer", "ChangeRDPlayer", "ChangeRUPlayer",
-        "ComputerLDPlayer", "ComputerLUPlayer", "ComputerRDPlayer", "ComputerRUPlayer",
-        "LevelLDPlayer", "LevelLUPlayer", "LevelRDPlayer", "LevelRUPlayer", "timeText",
-    };
-
-    /// <summary>The lobby's seat buttons down the side margins: they keep clear of the kitchens' whole outline.</summary>
-    public static readonly string[] SideButtons = Controls.Where(n => n.EndsWith("Player")).ToArray();
-
     public static Camera3D CameraAt(float distance)
     {
         float tilt = TiltDegrees * MathF.PI / 180f;
@@ -78,34 +65,28 @@ public static class Framing
     /// clock, and no part of the kitchens' outline under a seat button in the side margins.
     /// </summary>
     public static float Fit(Vector2 window, Scene scene, ScreenView view) =>
-        Fit(window, ScreenFootprint.KeepClear, Covered(scene, view), ScreenFootprint.Outline, Covered(scene, view, SideButtons));
+        Fit(window, ScreenFootprint.KeepClear, Covered(scene, view), ScreenFootprint.Outline, Rectangles(ScreenFootprint.Covering(scene, ScreenFootprint.SideButtons), view));
 
-    /// <summary>The window rectangles of the screen controls in <see cref="Controls"/> (pixels).</summary>
-    public static List<Rectangle> Covered(Scene scene, ScreenView view) => Covered(scene, view, Controls, withScoreBar: true);
-
-    /// <summary>The window rectangles of the named screen controls (pixels).</summary>
-    public static List<Rectangle> Covered(Scene scene, ScreenView view, IEnumerable<string> names, bool withScoreBar = false)
+    /// <summary>The window rectangles of the screen controls the game keeps the kitchens clear of (pixels).</summary>
+    public static List<Rectangle> Covered(Scene scene, ScreenView view)
     {
-        var list = new List<Rectangle>();
-        foreach (var name in names)
-        {
-            var w = scene.Find(name)?.GetComponent<Widget>() ?? FindInactive(scene, name)?.GetComponent<Widget>();
-            if (w == null) continue;
-            var c = view.ToWindow(w.ScreenPosition);
-            var s = view.ToWindow(w.ScreenSize);
-            list.Add(new Rectangle(c.X - MathF.Abs(s.X) / 2, c.Y - MathF.Abs(s.Y) / 2, MathF.Abs(s.X), MathF.Abs(s.Y)));
-        }
-        if (!withScoreBar) return list;
+        var list = Rectangles(ScreenFootprint.Covering(scene), view);
         // the score bar hangs under the clock while the match runs
         var bar = new Vector2(CounterScreen.BarWidth + 10, CounterScreen.BarHeight + 10) * view.Scale;
         list.Add(new Rectangle(view.ToWindow(new Vector2(view.Canvas.X / 2, 0)).X - bar.X / 2, CounterScreen.BarInY * view.Scale - bar.Y / 2, bar.X, bar.Y));
         return list;
     }
 
-    static SceneObject? FindInactive(Scene scene, string name)
+    static List<Rectangle> Rectangles(List<Widget> widgets, ScreenView view)
     {
-        foreach (var o in scene.Objects) if (o.Name == name && !o.IsDestroyed) return o;
-        return null;
+        var list = new List<Rectangle>();
+        foreach (var w in widgets)
+        {
+            var c = view.ToWindow(w.ScreenPosition);
+            var s = view.ToWindow(w.ScreenSize);
+            list.Add(new Rectangle(c.X - MathF.Abs(s.X) / 2, c.Y - MathF.Abs(s.Y) / 2, MathF.Abs(s.X), MathF.Abs(s.Y)));
+        }
+        return list;
     }
 
     /// <summary>
