@@ -124,7 +124,7 @@ public sealed class Window
         }
         var pacer = new StepPacer(SkilletGame.FixedStep, MaxStepsPerFrame);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose() && !run.Interrupted)
+        while (!CloseAsked && !run.Interrupted)
         {
             int steps = pacer.Due(clock.Elapsed.TotalSeconds);
             if (steps == 0)
@@ -184,12 +184,15 @@ public sealed class Window
             }
             else
             {
-                if (Raylib.WindowShouldClose() || run.Interrupted) break;
+                if (CloseAsked || run.Interrupted) break;
                 Present(null);
             }
         }
         return 0;
     }
+
+    /// <summary>Whether the window was asked to close, however many polls ago.</summary>
+    bool CloseAsked => Raylib.WindowShouldClose() || sampler is { CloseAsked: true };
 
     int stepsUndrawn;
 
@@ -203,7 +206,7 @@ public sealed class Window
             stepsUndrawn = 0;
             Present(timeUp ? options.Screenshot : null);
         }
-        if (timeUp || Raylib.WindowShouldClose() || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
+        if (timeUp || CloseAsked || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
     }
 
     void UpdateView()
