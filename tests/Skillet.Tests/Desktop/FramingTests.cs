@@ -95,6 +95,17 @@ public class FramingTests(ITestOutputHelper output)
         return list;
     }
 
+    /// <summary>A lobby two frames in, framed for a window of that size.</summary>
+    static (GameDriver, ScreenView, Vector2, Camera3D) Framed(int seed, int width, int height)
+    {
+        var d = GameDriver.Start(seed);
+        d.Frames(2);
+        var view = ScreenView.For(width, height);
+        d.Scene.Canvas = view.Canvas;
+        var window = new Vector2(width, height);
+        return (d, view, window, Framing.CameraAt(Framing.Fit(window, d.Scene, view)));
+    }
+
     [Theory]
     [InlineData(1280, 800)]     // the window as it opens
     [InlineData(1920, 1080)]    // 16:9 fullscreen
@@ -108,12 +119,7 @@ public class FramingTests(ITestOutputHelper output)
     [InlineData(640, 400)]      // the smallest window
     public void No_station_box_order_table_or_cloud_lies_under_a_seat_control_or_the_clock(int width, int height)
     {
-        var d = GameDriver.Start(3);
-        d.Frames(2);
-        var view = ScreenView.For(width, height);
-        d.Scene.Canvas = view.Canvas;
-        var window = new Vector2(width, height);
-        var camera = Framing.CameraAt(Framing.Fit(window, d.Scene, view));
+        var (d, view, window, camera) = Framed(3, width, height);
 
         var controls = Controls(d.Scene, view);
         Assert.Equal(4 * 7 + 1, controls.Count); // joystick, its spot, action, join, switch, computer, level; the clock
@@ -141,12 +147,7 @@ public class FramingTests(ITestOutputHelper output)
     [InlineData(1000, 500)]
     public void Each_think_cloud_stands_in_its_slots_row_over_no_other_cloud_and_no_order_table(int width, int height)
     {
-        var d = GameDriver.Start(4);
-        d.Frames(2);
-        var view = ScreenView.For(width, height);
-        d.Scene.Canvas = view.Canvas;
-        var window = new Vector2(width, height);
-        var camera = Framing.CameraAt(Framing.Fit(window, d.Scene, view));
+        var (d, view, window, camera) = Framed(4, width, height);
         var counter = d.Scene.Find("counter")!;
         var clouds = Enumerable.Range(1, 4).Select(i => Drawn(counter.Child("thinkCloud" + i)!, camera, window)).ToArray();
         var tables = Enumerable.Range(1, 4).SelectMany(i => new[] { "orderTableA" + i, "orderTableB" + i })
@@ -175,12 +176,7 @@ public class FramingTests(ITestOutputHelper output)
     [InlineData(640, 400)]
     public void The_lobbys_seat_buttons_stand_beside_the_kitchens_walls_and_worktops(int width, int height)
     {
-        var d = GameDriver.Start(3);
-        d.Frames(2);
-        var view = ScreenView.For(width, height);
-        d.Scene.Canvas = view.Canvas;
-        var window = new Vector2(width, height);
-        var camera = Framing.CameraAt(Framing.Fit(window, d.Scene, view));
+        var (d, view, window, camera) = Framed(3, width, height);
         var buttons = Controls(d.Scene, view).Where(c => c.Name.EndsWith("Player")).ToList();
         Assert.Equal(16, buttons.Count);
 
