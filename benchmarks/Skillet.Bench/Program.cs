@@ -111,6 +111,35 @@ static void Steps(int matches, string? scriptOut, string? published, List<(strin
         goals.Add(($"scripted whole match as a process ≤ 0.5 s ({what})", $"{best:F3} s (best of 3)", best <= 0.5));
     }
     if (scriptOut == null) File.Delete(file);
+    LongScript(goals);
+}
+
+// A script is checked whole, then played as it is read: a 500 000-line script keeps no more alive
+// than a 500-line one (its lines move the sticks, which takes no time).
+static void LongScript(List<(string, string, bool)> goals)
+{
+    var heaps = new List<(long Rss, long Heap)>();
+    foreach (int lines in new[] { 500, 500_000 })
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"skillet-bench-lines-{Environment.ProcessId}.script");
+        var random = new Random(lines);
+        using (var w = new StreamWriter(file))
+        {
+            w.WriteLine("frames 2");
+            for (int i = 0; i < lines; i++) w.WriteLine(FormattableString.Invariant($"stick LD {random.NextSingle() * 2 - 1:R} {random.NextSingle() * 2 - 1:R}"));
+            w.WriteLine("frames 60");
+            w.WriteLine("memory");
+            w.WriteLine("quit");
+        }
+        var (code, _, err) = Executable.Run(Executable.Built, "--headless", "--seed", "1", "--script", file);
+        File.Delete(file);
+        var m = Regex.Match(err, @"memory: frame \d+, RSS (\d+) bytes, heap (\d+) bytes");
+        if (code != 0 || !m.Success) throw new InvalidOperationException($"the {lines}-line script failed ({code}): {err}");
+        heaps.Add((long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
+        Console.WriteLine($"a {lines}-line script as a process: RSS {heaps[^1].Rss / 1048576.0:F1} MB, live heap {heaps[^1].Heap / 1048576.0:F2} MB at its end");
+    }
+    double change = heaps[1].Heap / (double)heaps[0].Heap - 1;
+    goals.Add(("500 000-line script: live heap as a 500-line one's (±5 %)", $"{change * 100:+0.0;-0.0} % (RSS {heaps[1].Rss / 1048576.0:F0} against {heaps[0].Rss / 1048576.0:F0} MB)", Math.Abs(change) <= 0.05));
 }
 
 static int[] Collections() => new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
