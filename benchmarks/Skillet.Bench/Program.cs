@@ -42,12 +42,15 @@ for (int i = 0; i < args.Length; i++)
 }
 
 var goals = new List<(string Goal, string Measured, bool Held)>();
+// the figures are wall-clock times: a busy machine (a load above its core count) makes them longer
+Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 Steps(matches, scriptOut, published, goals);
 if (window) Window(goals);
 if (restarts > 0) Restarts(restarts, window, goals);
 if (computer > 0) ComputerCooks(computer);
 
 Console.WriteLine();
+Console.WriteLine($"machine load average at the end: {LoadAverage()} ({Environment.ProcessorCount} cores)");
 Console.WriteLine($"{"goal",-58} {"measured",-24} held");
 foreach (var (goal, measured, held) in goals) Console.WriteLine($"{goal,-58} {measured,-24} {(held ? "yes" : "NO")}");
 return goals.TrueForAll(g => g.Held) ? 0 : 1;
@@ -140,6 +143,12 @@ static void LongScript(List<(string, string, bool)> goals)
     }
     double change = heaps[1].Heap / (double)heaps[0].Heap - 1;
     goals.Add(("500 000-line script: live heap as a 500-line one's (±5 %)", $"{change * 100:+0.0;-0.0} % (RSS {heaps[1].Rss / 1048576.0:F0} against {heaps[0].Rss / 1048576.0:F0} MB)", Math.Abs(change) <= 0.05));
+}
+
+static string LoadAverage()
+{
+    try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+    catch (IOException) { return "unknown"; }
 }
 
 static int[] Collections() => new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
