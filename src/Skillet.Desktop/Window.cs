@@ -169,7 +169,7 @@ public sealed class Window
 
         // commands from standard input: keep the window alive while waiting for the next line
         var lines = new QueuedLines(Console.In, () => run.Interrupted);
-        var runner = new ScriptRunner(driver, "stdin") { Shot = Shot };
+        var runner = new ScriptRunner(driver, "stdin") { Shot = Shot, Output = StandardOutput.Writer };
         int lineNo = 0;
         while (!runner.QuitRequested && !run.Platform.QuitRequested)
         {

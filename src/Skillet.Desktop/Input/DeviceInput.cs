@@ -81,11 +81,10 @@ public sealed class DeviceInput : ISeatInputSource
         frame = sampler.TakeFrame();
         Mouse(port);
         // the open promotion panel takes the keys and gamepads for itself, Esc included
-        promotionPort = port;
-        bool promotionOpen = PromotionInput.IsOpen(findControl ??= FindControl);
+        bool promotionOpen = PromotionPanel.IsOpen(port);
         if (!promotionOpen && (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft))) port.Escape();
         if (Modal(port)) return;
-        if (promotion.Apply(wasPressed ??= WasPressed, findControl, padPressed ??= PadPressed)) return;
+        if (promotion.Apply(wasPressed ??= WasPressed, port, padPressed ??= PadPressed)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
     }
@@ -137,16 +136,8 @@ public sealed class DeviceInput : ISeatInputSource
     }
 
     readonly PromotionInput promotion = new();
-    Game.Automation.SeatInput? promotionPort;
     Func<KeyboardKey, bool>? wasPressed;
     Func<int, GamepadButton, bool>? padPressed;
-    Func<string, SceneObject?>? findControl;
-
-    SceneObject? FindControl(string name)
-    {
-        try { return promotionPort?.Find(name); }
-        catch (Game.Automation.ScriptException) { return null; }
-    }
 
     bool WasPressed(KeyboardKey key) => frame.Keys.Contains(key) || Raylib.IsKeyPressed(key);
 

@@ -1,14 +1,15 @@
 using Raylib_cs;
-using Skillet.Engine;
+using Skillet.Game;
+using Skillet.Game.Automation;
 
 namespace Skillet.Desktop.Input;
 
 /// <summary>
 /// Keys and gamepad buttons of the promotion panel. In the lobby P (or a gamepad's right shoulder) presses
-/// "promoButton" once a video is ready. While the panel is open it takes the keyboard and the
+/// the promotion button once a video is ready. While the panel is open it takes the keyboard and the
 /// gamepads for itself: Escape, Backspace or C (gamepad B) close it with the cross once the cross
 /// shows, M (gamepad Y) switches the video's sound, V (gamepad A) opens the store page. Each press
-/// goes through the control's button, exactly as a click would.
+/// goes through <see cref="PromotionPanel"/>, exactly as a click would.
 /// </summary>
 public sealed class PromotionInput
 {
@@ -16,21 +17,20 @@ public sealed class PromotionInput
     static readonly KeyboardKey[] Close = { KeyboardKey.Escape, KeyboardKey.Backspace, KeyboardKey.C };
     const int MaxGamepads = 4;
 
-    /// <summary>Whether the panel is open (its backdrop shows).</summary>
-    public static bool IsOpen(Func<string, SceneObject?> find) => find("bg") is { ActiveInHierarchy: true };
-
     /// <summary>Applies this frame's panel keys; true while the panel is open (the seats get no keys then).</summary>
-    public bool Apply(Func<KeyboardKey, bool> pressed, Func<string, SceneObject?> find, Func<int, GamepadButton, bool>? padPressed = null)
+    public bool Apply(Func<KeyboardKey, bool> pressed, SeatInput port, Func<int, GamepadButton, bool>? padPressed = null,
+        Func<int, bool>? padAvailable = null)
     {
         var padButton = padPressed ?? ((pad, b) => Raylib.IsGamepadButtonPressed(pad, b));
-        bool open = IsOpen(find);
+        var padThere = padAvailable ?? (pad => Raylib.IsGamepadAvailable(pad));
+        bool open = PromotionPanel.IsOpen(port);
         bool close = false, sound = false, store = false, play = pressed(Play);
         foreach (var k in Close) close |= pressed(k);
         sound = pressed(Sound);
         store = pressed(Store);
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            if (!padThere(pad)) continue;
             play |= padButton(pad, GamepadButton.RightTrigger1);
             if (!open) continue;
             close |= padButton(pad, GamepadButton.RightFaceRight);
@@ -39,18 +39,12 @@ public sealed class PromotionInput
         }
         if (!open)
         {
-            if (play) Press(find("promoButton"));
+            if (play) PromotionPanel.Play(port);
             return false;
         }
-        if (close) Press(find("cross"));
-        if (sound)
-        {
-            var mute = find("muteIcon");
-            Press(mute is { ActiveSelf: true } ? mute : find("unMuteIcon"));
-        }
-        if (store) Press(find("adsImage"));
+        if (close) PromotionPanel.Close(port);
+        if (sound) PromotionPanel.SwitchSound(port);
+        if (store) PromotionPanel.OpenStore(port);
         return true;
     }
-
-    static void Press(SceneObject? o) => o?.GetComponent<Button>()?.Press();
 }

@@ -20,16 +20,6 @@ public static class Framing
     /// <summary>Both kitchens with their outer walls and the counter between them.</summary>
     public const float FrameHalfWidth = 11.9f, FrameHalfDepth = 6.1f;
 
-    /// <summary>Screen controls the kitchens must stay out from under (scene object names).</summary>
-    public static readonly string[] Controls =
-    {
-        "JLDP", "JLUP", "JRDP", "JRUP", "BLD", "BLU", "BRD", "BRU",
-        "SelectLDPlayer", "SelectLUPlayer", "SelectRDPlayer", "SelectRUPlayer",
-        "ChangeLDPlayer", "ChangeLUPlayer", "ChangeRDPlayer", "ChangeRUPlayer",
-        "ComputerLDPlayer", "ComputerLUPlayer", "ComputerRDPlayer", "ComputerRUPlayer",
-        "LevelLDPlayer", "LevelLUPlayer", "LevelRDPlayer", "LevelRUPlayer", "timeText",
-    };
-
     public static Camera3D CameraAt(float distance)
     {
         float tilt = TiltDegrees * MathF.PI / 180f;
@@ -69,14 +59,12 @@ public static class Framing
     public static bool Overlap(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    /// <summary>The window rectangles of the screen controls in <see cref="Controls"/> (pixels).</summary>
+    /// <summary>The window rectangles of the screen controls the game keeps the kitchens clear of (pixels).</summary>
     public static List<Rectangle> Covered(Scene scene, ScreenView view)
     {
         var list = new List<Rectangle>();
-        foreach (var name in Controls)
+        foreach (var w in ScreenFootprint.Covering(scene))
         {
-            var w = scene.Find(name)?.GetComponent<Widget>() ?? FindInactive(scene, name)?.GetComponent<Widget>();
-            if (w == null) continue;
             var c = view.ToWindow(w.ScreenPosition);
             var s = view.ToWindow(w.ScreenSize);
             list.Add(new Rectangle(c.X - MathF.Abs(s.X) / 2, c.Y - MathF.Abs(s.Y) / 2, MathF.Abs(s.X), MathF.Abs(s.Y)));
@@ -85,12 +73,6 @@ public static class Framing
         var bar = new Vector2(CounterScreen.BarWidth + 10, CounterScreen.BarHeight + 10) * view.Scale;
         list.Add(new Rectangle(view.ToWindow(new Vector2(view.Canvas.X / 2, 0)).X - bar.X / 2, CounterScreen.BarInY * view.Scale - bar.Y / 2, bar.X, bar.Y));
         return list;
-    }
-
-    static SceneObject? FindInactive(Scene scene, string name)
-    {
-        foreach (var o in scene.Objects) if (o.Name == name && !o.IsDestroyed) return o;
-        return null;
     }
 
     /// <summary>

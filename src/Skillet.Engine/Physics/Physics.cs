@@ -59,6 +59,7 @@ public sealed class Physics
 
     readonly record struct Probe(Vector3 Min, Vector3 Max, Collider Collider, SceneObject Owner, int Index, bool Moves, bool IsTrigger);
     Probe[] probeData = new Probe[16];
+    int probeDataUsed;
 
     // per-step caches, index = collider index
     RigidBody?[] bodyOf = new RigidBody?[64];
@@ -70,10 +71,12 @@ public sealed class Physics
     void Sort()
     {
         solids.Clear(); movers.Clear(); triggers.Clear(); probes.Clear();
+        // the caches keep nothing of objects that are gone (a reload would stay reachable through them)
+        Array.Clear(bodyOf, colliders.Count, bodyOf.Length - colliders.Count);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.Live) continue;
+            if (!c.Live) { bodyOf[c.Index] = null; continue; }
             var body = c.KeptBody;
             bodyOf[c.Index] = body;
             if (c.IsTrigger) triggers.Add(c);
@@ -170,6 +173,8 @@ public sealed class Physics
             probeData[i] = new Probe(minOf[p.Index], maxOf[p.Index], p, p.Owner, p.Index, bodyOf[p.Index] != null, p.IsTrigger);
         }
         int probeCount = probes.Count;
+        if (probeDataUsed > probeCount) Array.Clear(probeData, probeCount, probeDataUsed - probeCount);
+        probeDataUsed = probeCount;
         for (int ti = 0; ti < triggers.Count; ti++)
         {
             var t = triggers[ti];

@@ -1,4 +1,5 @@
 using Skillet.Engine;
+using Skillet.Game.Automation;
 
 namespace Skillet.Game;
 
@@ -31,4 +32,39 @@ public sealed class PromotionControls : Behaviour
         bool show = CustomAds.isLoad && !bg.ActiveSelf && lobby;
         if (button.ActiveSelf != show) button.SetActive(show);
     }
+}
+
+/// <summary>
+/// The promotion panel's controls as the keyboard and gamepads reach them: each press goes through
+/// the control's own button, exactly as a click would. The window's keys call these instead of
+/// knowing the panel's objects.
+/// </summary>
+public static class PromotionPanel
+{
+    /// <summary>Whether the panel is open (its backdrop shows).</summary>
+    public static bool IsOpen(SeatInput input) => Find(input, "bg") is { ActiveInHierarchy: true };
+
+    /// <summary>Presses the lobby's promotion button (it shows once a video is ready).</summary>
+    public static void Play(SeatInput input) => Press(Find(input, "promoButton"));
+
+    /// <summary>Closes the panel with its cross (which takes a press once it shows).</summary>
+    public static void Close(SeatInput input) => Press(Find(input, "cross"));
+
+    /// <summary>Switches the video's sound with whichever of the two sound icons shows.</summary>
+    public static void SwitchSound(SeatInput input)
+    {
+        var mute = Find(input, "muteIcon");
+        Press(mute is { ActiveSelf: true } ? mute : Find(input, "unMuteIcon"));
+    }
+
+    /// <summary>Opens the store page through the panel's picture.</summary>
+    public static void OpenStore(SeatInput input) => Press(Find(input, "adsImage"));
+
+    static SceneObject? Find(SeatInput input, string name)
+    {
+        try { return input.Find(name); }
+        catch (ScriptException) { return null; }
+    }
+
+    static void Press(SceneObject? o) => o?.GetComponent<Button>()?.Press();
 }

@@ -268,7 +268,7 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ScriptException($"cannot write {Quote.Of(file, Quote.MaxPath)}: {e.Message}");
+            throw new ScriptException($"cannot write {Quote.Of(file, Quote.MaxPath)}: {Quote.Reason(e)}");
         }
     }
 }

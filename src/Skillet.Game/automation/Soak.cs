@@ -16,7 +16,7 @@ public sealed class Soak
 {
     public sealed record Violation(int Seed, int Match, long Frame, string What);
 
-    public sealed record MatchResult(int Match, string Arrangement, int Blue, int Red, double Seconds, int Objects, long Memory);
+    public sealed record MatchResult(int Match, string Arrangement, int Blue, int Red, double Seconds, int Objects, long Memory, int Burnt, int Binned);
 
     readonly int matches, seed;
     readonly List<Violation> violations = new();
@@ -42,6 +42,8 @@ public sealed class Soak
     /// <summary>How many items of each kind were served (laid on an order table), over all matches.</summary>
     public IReadOnlyDictionary<string, int> Served => served;
     readonly SortedDictionary<string, int> served = new(StringComparer.Ordinal);
+    /// <summary>How the cooks played: food burnt and binned, and the longest a cook stood blocked beside a teammate.</summary>
+    public CookWatch Watch { get; } = new();
     public int Exceptions => exceptions;
     public long Frames => frames;
     public bool Passed => violations.Count == 0 && exceptions == 0 && results.Count == matches;
@@ -69,6 +71,8 @@ public sealed class Soak
                 cooks.Arrangement.Clear();
                 cooks.Arrangement.AddRange(Fixed is { Count: > 0 } ? Fixed : Draw(draw));
                 string arrangement = Describe(cooks.Arrangement);
+                bool described = false;
+                int burntBefore = Watch.Burnt, binnedBefore = Watch.BinnedTotal;
                 var clock = Stopwatch.StartNew();
                 int load = scene.LoadCount;
                 bool restarting = false, watched = false;
@@ -98,8 +102,16 @@ public sealed class Soak
                         }
                     });
                     frames++;
+                    // the sound moves on as in a headless run, so voices end as they do in play
+                    platform.Mixer.Advance(platform.Mixer.FramesFor(driver.Step));
                     if (scene.LoadCount != load) break;
+                    if (!described && driver.StartScript.gameRunning)
+                    {
+                        arrangement = Seated(scene, driver.StartScript) ?? arrangement;
+                        described = true;
+                    }
                     CountServes(scene);
+                    Watch.Frame(scene, driver.Input, driver.Step);
                     Trace?.Invoke(match, f, cooks);
                     // a fault is reported on the frame it appears, not again on every frame it lasts
                     var now = checker.Check(restarting);
@@ -110,8 +122,9 @@ public sealed class Soak
                 clock.Stop();
                 // what is left after the reload: nothing may pile up from match to match
                 driver.Frames(2);
-                long memory = GC.GetTotalMemory(forceFullCollection: true);
-                results.Add(new MatchResult(match, arrangement, blue, red, clock.Elapsed.TotalSeconds, scene.Objects.Count, memory));
+                long memory = LiveHeap();
+                results.Add(new MatchResult(match, arrangement, blue, red, clock.Elapsed.TotalSeconds, scene.Objects.Count, memory,
+                    Watch.Burnt - burntBefore, Watch.BinnedTotal - binnedBefore));
                 progress?.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"match {match}: {arrangement}  blue {blue}  red {red}  {clock.Elapsed.TotalSeconds:F2} s  objects {scene.Objects.Count}  memory {memory / 1024} KiB"));
             }
@@ -128,6 +141,28 @@ public sealed class Soak
             violationCount++;
             if (violations.Count < KeptViolations) violations.Add(new Violation(seed, m, frames, what));
         }
+    }
+
+    /// <summary>Managed memory still in use after full compacting collections (free gaps not counted).</summary>
+    static long LiveHeap()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+        return GC.GetTotalMemory(forceFullCollection: false);
+    }
+
+    /// <summary>The computer cooks as the lobby seated them (seat, level, team), or null when none is.</summary>
+    static string? Seated(Scene scene, startScript start)
+    {
+        if (scene.Find("computerSeats", includeInactive: true)?.GetComponent<ComputerSeats>() is not { } seats) return null;
+        var list = new List<ComputerCooks.Seating>();
+        for (int i = 0; i < 4; i++)
+            if (seats.Seated(i) != CookLevel.None) list.Add(new ComputerCooks.Seating(i, seats.Seated(i), ComputerSeats.SeatValue(start, i)));
+        return list.Count == 0 ? null : Describe(list);
     }
 
     readonly SceneObject?[] plates = new SceneObject?[8];
@@ -167,7 +202,7 @@ public sealed class Soak
     }
 
     static string Describe(List<ComputerCooks.Seating> list) =>
-        string.Join(",", list.Select(s => $"{SeatInput.SeatNames[s.Seat]}:{s.Level.ToString().ToLowerInvariant()}:{(s.Team == 2 ? "red" : "blue")}"));
+        string.Join(",", list.Select(s => $"{SeatInput.SeatNames[s.Seat]}:{s.Level.ToString().ToLowerInvariant()}{s.Team switch { 1 => ":blue", 2 => ":red", _ => "" }}"));
 
     /// <summary>The summary: counts, each violation with its seed, match and frame, objects and memory, points and times.</summary>
     public string Summary()
@@ -186,12 +221,100 @@ public sealed class Soak
             w.WriteLine($"time per match: mean {results.Average(r => r.Seconds):F2} s, max {results.Max(r => r.Seconds):F2} s");
             w.WriteLine($"points per match: blue mean {results.Average(r => r.Blue):F1}, red mean {results.Average(r => r.Red):F1}");
             w.WriteLine("served: " + (served.Count == 0 ? "nothing" : string.Join(", ", served.Select(kv => $"{kv.Key} {kv.Value}"))));
-            w.WriteLine("match  blue  red  seconds  objects  memory(KiB)  arrangement");
+            w.WriteLine($"burnt on a pan or in the fryer: {Watch.Burnt} ({Watch.Burnt / (double)results.Count:F2} a match); binned: " +
+                        (Watch.Binned.Count == 0 ? "nothing" : string.Join(", ", Watch.Binned.Select(kv => $"{kv.Key} {kv.Value}"))));
+            w.WriteLine($"longest a cook tried to walk but stayed on one spot beside a teammate: {Watch.LongestBlocked:F2} s (match {Watch.LongestBlockedMatch})");
+            w.WriteLine("match  blue  red  seconds  objects  memory(KiB)  burnt  binned  arrangement");
             foreach (var r in results)
-                w.WriteLine($"{r.Match,5} {r.Blue,5} {r.Red,4} {r.Seconds,8:F2} {r.Objects,8} {r.Memory / 1024,12}  {r.Arrangement}");
+                w.WriteLine($"{r.Match,5} {r.Blue,5} {r.Red,4} {r.Seconds,8:F2} {r.Objects,8} {r.Memory / 1024,12} {r.Burnt,6} {r.Binned,7}  {r.Arrangement}");
         }
         w.WriteLine(Passed ? "soak passed" : "soak FAILED");
         return w.ToString();
+    }
+}
+
+/// <summary>
+/// How the cooks play, watched every frame of a soak: food that burnt on a pan or in the fryer,
+/// what went into a bin (by the item's tag), and the longest stretch a cook tried to walk (its stick
+/// pushed within the last second) yet stayed within half a block of one spot while a teammate
+/// stood within a block of it.
+/// </summary>
+public sealed class CookWatch
+{
+    readonly string?[] held = new string?[8];
+    readonly string[] target = new string[8];
+    readonly System.Numerics.Vector2[] at = new System.Numerics.Vector2[8];
+    readonly float[] blocked = new float[8], sincePush = new float[8];
+    readonly bool[] burning = new bool[16];
+    readonly SortedDictionary<string, int> binned = new(StringComparer.Ordinal);
+    int load = -1, match;
+    static readonly string[] Seats = { "LD", "RD", "LU", "RU" };   // cook-list slot order
+
+    public int Burnt { get; private set; }
+    public IReadOnlyDictionary<string, int> Binned => binned;
+    public int BinnedTotal { get; private set; }
+    public float LongestBlocked { get; private set; }
+    public int LongestBlockedMatch { get; private set; }
+
+    public void Frame(Scene scene, SeatInput input, float dt)
+    {
+        var start = scene.Find("startManager")?.GetComponent<startScript>();
+        if (start == null) return;
+        if (load != scene.LoadCount)
+        {
+            load = scene.LoadCount;
+            match++;
+            Array.Clear(held);
+            Array.Clear(blocked);
+            Array.Clear(burning);
+        }
+        for (int i = 0; i < start.playerList.Count && i < 8; i++)
+        {
+            var cook = start.playerList[i];
+            if (cook is not { ActiveInHierarchy: true } || cook.GetComponent<playerScript>() is not { } player) { held[i] = null; blocked[i] = 0; continue; }
+            var hands = cook.FindPath("container/HoldingItemPos");
+            string? now = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+            if (held[i] != null && now == null && target[i] == "GroundBlockBinA")
+            {
+                binned[held[i]!] = binned.GetValueOrDefault(held[i]!) + 1;
+                BinnedTotal++;
+            }
+            held[i] = now;
+            target[i] = player.TargetItems;
+
+            // stuck beside a teammate: trying to walk (the stick pushed within the last second) yet
+            // still within half a block of where it stood when that began
+            var here = new System.Numerics.Vector2(cook.Position.X, cook.Position.Z);
+            bool pushed = input.Direction(SeatInput.SeatIndex(Seats[i % 4])) != System.Numerics.Vector2.Zero;
+            sincePush[i] = pushed ? 0 : sincePush[i] + dt;
+            bool beside = false;
+            for (int j = 0; j < start.playerList.Count && j < 8; j++)
+            {
+                var other = start.playerList[j];
+                if (j == i || j / 4 != i / 4 || other is not { ActiveInHierarchy: true }) continue;
+                if (System.Numerics.Vector2.Distance(new System.Numerics.Vector2(other.Position.X, other.Position.Z), here) < 1.2f) beside = true;
+            }
+            if (!start.gameRunning || !beside || sincePush[i] > 1f || System.Numerics.Vector2.Distance(here, at[i]) > 0.5f)
+            {
+                at[i] = here;
+                blocked[i] = 0;
+            }
+            else blocked[i] += dt;
+            if (blocked[i] > LongestBlocked) { LongestBlocked = blocked[i]; LongestBlockedMatch = match; }
+        }
+
+        // food turning burnt on a pan or in the fryer
+        int n = 0;
+        foreach (var side in new[] { "A", "B" })
+        {
+            var c = scene.Find("GameController" + side + "1", includeInactive: true)?.GetComponent<GameController>();
+            foreach (var station in new[] { c?.panA1, c?.panA2, c?.panA3, c?.friedMachineA })
+            {
+                bool burnt = station != null && (station.Tag == "friedMachineOverCooked" || station.Child("indicatorPos")?.Tag == "indicatorFail");
+                if (burnt && !burning[n]) Burnt++;
+                burning[n++] = burnt;
+            }
+        }
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skillet.Engine;
 
 namespace Skillet.Game.Content;
 
@@ -17,6 +18,35 @@ public static class ScreenFootprint
     static readonly Box[] boxes = Build();
 
     public static IReadOnlyList<Box> KeepClear => boxes;
+
+    /// <summary>
+    /// The screen controls the kitchens must stay out from under: each seat's joystick (its spot
+    /// where it rests), action, join, switch-team, computer and level buttons, and the clock.
+    /// </summary>
+    public static IReadOnlyList<string> CoveringControls => coveringControls;
+
+    static readonly string[] coveringControls = BuildCovering();
+
+    static string[] BuildCovering()
+    {
+        var seats = Skillet.Game.Automation.SeatInput.SeatNames;
+        var names = new List<string>();
+        foreach (var n in seats) names.Add("J" + n + "P");
+        foreach (var n in seats) names.Add("B" + n);
+        foreach (var kind in new[] { "Select", "Change", "Computer", "Level" })
+            foreach (var n in seats) names.Add(kind + n + "Player");
+        names.Add("timeText");
+        return names.ToArray();
+    }
+
+    /// <summary>The widgets of <see cref="CoveringControls"/> in the scene, active or not.</summary>
+    public static List<Widget> Covering(Scene scene)
+    {
+        var list = new List<Widget>();
+        foreach (var name in coveringControls)
+            if ((scene.Find(name) ?? scene.Find(name, includeInactive: true))?.GetComponent<Widget>() is { } w) list.Add(w);
+        return list;
+    }
 
     static Box[] Build()
     {

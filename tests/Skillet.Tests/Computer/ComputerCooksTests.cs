@@ -2,6 +2,7 @@ using Skillet.Engine;
 using Skillet.Game;
 using Skillet.Game.Automation;
 using Skillet.Game.Computer;
+using Skillet.Tests.Kitchen;
 
 namespace Skillet.Tests.Computer;
 
@@ -118,6 +119,33 @@ public class ComputerCooksTests
         ad.Close();
         d.Seconds(20);
         Assert.True(d.Obj("scoreBar").Get<scoreBarScript>().AScore > 1, "the cook did not take up its work again");
+    }
+
+    [Fact]
+    public void A_cook_bins_food_a_teammate_left_to_burn_and_keeps_its_hands_off_food_still_cooking()
+    {
+        var d = GameDriver.Start(6);
+        var cooks = new ComputerCooks(6);
+        cooks.Arrangement.AddRange(ComputerCooks.Parse("LU:hard"));
+        d.Sources.Add(cooks);
+        d.Frames(4);                                    // the cook is seated in the lobby
+        var k = KitchenPlay.Match(d, null, "LD");       // and a player beside it, on the same team
+        k.Think.StopAllSequences();                     // no wishes: the cook has nothing else to do
+        foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
+
+        k.ActAt("LD", "GroundBlockMeatA");
+        k.ActAt("LD", "GroundBlockPanA1");
+        var pan = k.Controller("LD").panA1!;
+        Assert.Equal(1, pan.Child("holdingContainer")!.ChildCount);
+        k.WalkTo("LD", "GroundBlockCupA");              // out of the way, far from the pans
+        int binned = k.Played("bin");
+
+        d.Until(() => pan.Child("indicatorPos")!.Tag == "indicatorFail", 30);
+        Assert.Equal(1, pan.Child("holdingContainer")!.ChildCount);   // the cook left it while it cooked
+        d.Until(() => pan.Child("holdingContainer")!.ChildCount == 0, 15);
+        d.Seconds(5);
+        Assert.Equal(binned + 1, k.Played("bin"));
+        Assert.Null(k.HeldTag("LU"));
     }
 
     /// <summary>Plays whole seeded matches with these cooks; returns the soak (checked every frame) and the points of each team.</summary>

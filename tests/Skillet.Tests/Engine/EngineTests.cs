@@ -245,6 +245,43 @@ public class EngineTests
         Assert.Single(seen, "c:leave:hall");
     }
 
+    [Fact]
+    public void Physics_keeps_nothing_of_removed_objects_reachable()
+    {
+        var scene = NewScene();
+        var floor = scene.Add(new SceneObject("floor", "GroundBlockA"));
+        floor.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(20, 2, 20) });
+        var gone = WalkersRemovedAfterSteps(scene, 8);
+        for (int i = 0; i < 3; i++) scene.Step(Dt);   // fewer walkers now: the step's caches shrink in use, not in size
+        for (int i = 0; i < 2; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.All(gone, w => Assert.False(w.IsAlive, "a removed walker is still reachable"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static List<WeakReference> WalkersRemovedAfterSteps(Scene scene, int count)
+    {
+        var walkers = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var w = scene.Add(new SceneObject("walker" + i) { LocalPosition = new Vector3(i, 0, 0) });
+            w.AddComponent(new RigidBody { Velocity = new Vector3(0, 0, 1) });
+            w.AddComponent(new BoxCollider { Size = new Vector3(0.1f, 0.1f, 0.1f) });
+            walkers.Add(w);
+        }
+        for (int i = 0; i < 3; i++) scene.Step(Dt);
+        var gone = new List<WeakReference>();
+        foreach (var w in walkers.Skip(1))
+        {
+            scene.Destroy(w);
+            gone.Add(new WeakReference(w));
+        }
+        return gone;
+    }
+
     /// <summary>Collider boxes are kept between frames: every kind of move must still be seen.</summary>
     [Theory]
     [InlineData("its own position")]

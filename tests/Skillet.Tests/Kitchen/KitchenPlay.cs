@@ -23,9 +23,11 @@ sealed class KitchenPlay
     public static KitchenPlay Match(int seed, params string[] seats) => Match(seed, null, seats);
 
     /// <summary>A running match whose controls are written down as a replay script while it is played.</summary>
-    public static KitchenPlay Match(int seed, ScriptRecorder? recorder, params string[] seats)
+    public static KitchenPlay Match(int seed, ScriptRecorder? recorder, params string[] seats) => Match(GameDriver.Start(seed), recorder, seats);
+
+    /// <summary>A running match on this driver (with its input sources, e.g. computer cooks, already added).</summary>
+    public static KitchenPlay Match(GameDriver d, ScriptRecorder? recorder, params string[] seats)
     {
-        var d = GameDriver.Start(seed);
         var play = new KitchenPlay(d) { recorder = recorder };
         recorder?.Attach(d);
         d.Frames(2);
