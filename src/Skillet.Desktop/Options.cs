@@ -25,6 +25,8 @@ public sealed class Options
     public List<Skillet.Game.Computer.ComputerCooks.Seating> Bots { get; private set; } = new();
     /// <summary>Play this many whole matches of computer cooks headless, checking every frame.</summary>
     public int? Soak { get; private set; }
+    /// <summary>Options given beside --soak that a soak does not use (it says so on stderr).</summary>
+    public List<string> IgnoredBySoak { get; } = new();
 
     /// <summary>Fixed 1/60 s steps: headless runs and scripted runs, so both play the same.</summary>
     public bool FixedStep => Headless || Script != null;
@@ -115,6 +117,15 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option {Quote.Of(a)}");
             }
+        }
+        if (o.Soak != null)
+        {
+            // a soak plays whole matches of its own and prints one summary: no script, no files
+            foreach (var (name, given) in new[] { ("--script", o.Script != null), ("--state-out", o.StateOut != null), ("--audio-out", o.AudioOut != null),
+                                                  ("--screenshot", o.Screenshot != null), ("--exit-after", o.ExitAfter != null) })
+                if (given) o.IgnoredBySoak.Add(name);
+            o.Script = o.StateOut = o.AudioOut = o.Screenshot = null;
+            o.ExitAfter = null;
         }
         return o;
     }

@@ -32,6 +32,9 @@ public static class Program
             return 0;
         }
 
+        foreach (var name in options.IgnoredBySoak)
+            Console.Error.WriteLine($"skillet: note: {name} ignored, a soak plays its own matches and writes only its summary");
+
         // the files written at the end are checked now, so a typo does not cost a whole run
         var outputs = new List<(string Option, string Path)>();
         if (options.StateOut != null) outputs.Add(("--state-out", options.StateOut));

@@ -124,7 +124,7 @@ public sealed class Window
         }
         var pacer = new StepPacer(SkilletGame.FixedStep, MaxStepsPerFrame);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose() && !run.Interrupted)
+        while (!CloseAsked && !run.Interrupted)
         {
             int steps = pacer.Due(clock.Elapsed.TotalSeconds);
             if (steps == 0)
@@ -164,7 +164,11 @@ public sealed class Window
         {
             while (true) driver.Frame();
         }
-        void Shot(string file) => Present(file);
+        // a shot that cannot be saved is a script error, like a dump that cannot be written
+        void Shot(string file)
+        {
+            if (Present(file) is { } why) throw new ScriptException($"cannot save the screenshot {Quote.Of(file, Quote.MaxPath)}: {why}");
+        }
         if (options.Script != "-") return run.Script(driver, Shot);
 
         // commands from standard input: keep the window alive while waiting for the next line
@@ -184,12 +188,15 @@ public sealed class Window
             }
             else
             {
-                if (Raylib.WindowShouldClose() || run.Interrupted) break;
+                if (CloseAsked || run.Interrupted) break;
                 Present(null);
             }
         }
         return 0;
     }
+
+    /// <summary>Whether the window was asked to close, however many polls ago.</summary>
+    bool CloseAsked => Raylib.WindowShouldClose() || sampler is { CloseAsked: true };
 
     int stepsUndrawn;
 
@@ -203,7 +210,7 @@ public sealed class Window
             stepsUndrawn = 0;
             Present(timeUp ? options.Screenshot : null);
         }
-        if (timeUp || Raylib.WindowShouldClose() || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
+        if (timeUp || CloseAsked || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
     }
 
     void UpdateView()
@@ -213,8 +220,11 @@ public sealed class Window
         world.FitCamera(new System.Numerics.Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight())), scene, view);
     }
 
-    /// <summary>Draws the scene as it is now; with a file name, also saves the picture as PNG.</summary>
-    void Present(string? screenshot)
+    /// <summary>
+    /// Draws the scene as it is now; with a file name, also saves the picture as PNG. Returns why
+    /// the picture could not be saved, or null.
+    /// </summary>
+    string? Present(string? screenshot)
     {
         if (sampler?.Current.Keys.Contains(KeyboardKey.F11) ?? Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         UpdateView();
@@ -228,23 +238,50 @@ public sealed class Window
         ScreenRenderer.Collect(scene, widgets);
         screen.Draw(widgets, view);
         sampler?.Poll();
-        if (screenshot != null) Save(screenshot);
+        string? failed = screenshot != null ? Save(screenshot) : null;
         Raylib.EndDrawing();
         sampler?.Sample();
         run.Stats.FrameDone();
+        return failed;
     }
 
-    void Save(string file)
+    /// <summary>
+    /// Saves the picture on screen as PNG, whatever the file name ends in (the window library
+    /// would pick the format by the ending, and fail on a name without one); returns why not, or null.
+    /// </summary>
+    string? Save(string file)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, file);
-        Raylib.UnloadImage(image);
-        if (!ok)
+        string? why = null;
+        try { File.WriteAllBytes(file, ScreenPng()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"skillet: cannot save the screenshot {Quote.Of(file, Quote.MaxPath)}");
-            if (file == options.Screenshot) run.OutputFailed = true;
+            why = Quote.Reason(e);
         }
-        if (file == options.Screenshot) screenshotTaken = true;
+        if (file == options.Screenshot)
+        {
+            screenshotTaken = true;
+            if (why != null)
+            {
+                Console.Error.WriteLine($"skillet: cannot save the screenshot {Quote.Of(file, Quote.MaxPath)}: {why}");
+                run.OutputFailed = true;
+            }
+        }
+        return why;
+    }
+
+    static unsafe byte[] ScreenPng()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* type = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null || size <= 0) throw new IOException("the picture could not be made into a PNG");
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 }

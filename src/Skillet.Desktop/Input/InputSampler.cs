@@ -35,6 +35,9 @@ public sealed class InputSampler
     /// <summary>What the latest <see cref="TakeFrame"/> took: everything pressed before this frame.</summary>
     public Frame Current => current;
 
+    /// <summary>Whether any poll so far saw the window asked to close (its close button, the window manager).</summary>
+    public bool CloseAsked { get; private set; }
+
     /// <summary>An extra event poll, then <see cref="Sample"/>.</summary>
     public void Poll()
     {
@@ -45,6 +48,8 @@ public sealed class InputSampler
     /// <summary>Gathers what the latest poll saw (call after every poll, raylib's own at the end of a drawn frame too).</summary>
     public void Sample()
     {
+        // raylib forgets a close request at its next poll, and this sampler polls several times a frame
+        CloseAsked |= Raylib.WindowShouldClose();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) gathering.Keys.Add((KeyboardKey)k);
         Mouse(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
         for (int pad = 0; pad < MaxGamepads; pad++)

@@ -9,8 +9,9 @@ namespace Skillet.Desktop.Render;
 /// Where the camera stands: above the counter, tilted a little toward the players at the bottom,
 /// far enough back that both kitchens fit the window and that nothing players must see (stations,
 /// boxes, order tables, think clouds: <see cref="ScreenFootprint"/>) lies under a seat's controls
-/// or the clock. The view is mirrored in x (see <see cref="SceneRenderer.Draw"/>), which
-/// <see cref="ToScreen"/> takes into account.
+/// or the clock, and the lobby's seat buttons in the side margins stand beside the kitchens, not
+/// over their walls and worktops (<see cref="ScreenFootprint.Outline"/>). The view is mirrored in
+/// x (see <see cref="SceneRenderer.Draw"/>), which <see cref="ToScreen"/> takes into account.
 /// </summary>
 public static class Framing
 {
@@ -59,19 +60,32 @@ public static class Framing
     public static bool Overlap(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
+    /// <summary>
+    /// The camera distance for this window: nothing players must see under any control or the
+    /// clock, and no part of the kitchens' outline under a seat button in the side margins.
+    /// </summary>
+    public static float Fit(Vector2 window, Scene scene, ScreenView view) =>
+        Fit(window, ScreenFootprint.KeepClear, Covered(scene, view), ScreenFootprint.Outline, Rectangles(ScreenFootprint.Covering(scene, ScreenFootprint.SideButtons), view));
+
     /// <summary>The window rectangles of the screen controls the game keeps the kitchens clear of (pixels).</summary>
     public static List<Rectangle> Covered(Scene scene, ScreenView view)
     {
+        var list = Rectangles(ScreenFootprint.Covering(scene), view);
+        // the score bar hangs under the clock while the match runs
+        var bar = new Vector2(CounterScreen.BarWidth + 10, CounterScreen.BarHeight + 10) * view.Scale;
+        list.Add(new Rectangle(view.ToWindow(new Vector2(view.Canvas.X / 2, 0)).X - bar.X / 2, CounterScreen.BarInY * view.Scale - bar.Y / 2, bar.X, bar.Y));
+        return list;
+    }
+
+    static List<Rectangle> Rectangles(List<Widget> widgets, ScreenView view)
+    {
         var list = new List<Rectangle>();
-        foreach (var w in ScreenFootprint.Covering(scene))
+        foreach (var w in widgets)
         {
             var c = view.ToWindow(w.ScreenPosition);
             var s = view.ToWindow(w.ScreenSize);
             list.Add(new Rectangle(c.X - MathF.Abs(s.X) / 2, c.Y - MathF.Abs(s.Y) / 2, MathF.Abs(s.X), MathF.Abs(s.Y)));
         }
-        // the score bar hangs under the clock while the match runs
-        var bar = new Vector2(CounterScreen.BarWidth + 10, CounterScreen.BarHeight + 10) * view.Scale;
-        list.Add(new Rectangle(view.ToWindow(new Vector2(view.Canvas.X / 2, 0)).X - bar.X / 2, CounterScreen.BarInY * view.Scale - bar.Y / 2, bar.X, bar.Y));
         return list;
     }
 
@@ -79,16 +93,18 @@ public static class Framing
     /// The nearest camera distance at which no kept-clear box lies under a covered rectangle:
     /// the fill distance when that is clear already, else found by halving the interval.
     /// </summary>
-    public static float Fit(Vector2 window, IReadOnlyList<ScreenFootprint.Box> keep, IReadOnlyList<Rectangle> covered)
+    public static float Fit(Vector2 window, IReadOnlyList<ScreenFootprint.Box> keep, IReadOnlyList<Rectangle> covered,
+        IReadOnlyList<ScreenFootprint.Box>? outline = null, IReadOnlyList<Rectangle>? beside = null)
     {
+        bool Ok(float d) => Clear(d, window, keep, covered) && (outline == null || beside == null || Clear(d, window, outline, beside));
         float near = FillDistance(window.X / MathF.Max(1f, window.Y));
-        if (Clear(near, window, keep, covered)) return near;
+        if (Ok(near)) return near;
         float far = near * 1.5f;
-        while (!Clear(far, window, keep, covered) && far < near * 8f) far *= 1.5f;
+        while (!Ok(far) && far < near * 8f) far *= 1.5f;
         for (int i = 0; i < 20; i++)
         {
             float mid = (near + far) / 2f;
-            if (Clear(mid, window, keep, covered)) far = mid; else near = mid;
+            if (Ok(mid)) far = mid; else near = mid;
         }
         return far;
     }

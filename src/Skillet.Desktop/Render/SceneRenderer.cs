@@ -72,7 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (window == fittedFor) return;
         fittedFor = window;
-        float distance = Framing.Fit(window, Skillet.Game.Content.ScreenFootprint.KeepClear, Framing.Covered(scene, view));
+        float distance = Framing.Fit(window, scene, view);
         Camera = Framing.CameraAt(distance);
         var forward = Vector3.Normalize(Camera.Target - Camera.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitZ));

@@ -6,7 +6,8 @@ namespace Skillet.Game.Automation;
 /// <summary>
 /// Quotes outside input (script words, option values, file names) in messages: at most a short
 /// prefix, so a huge argument never floods the error stream, and control characters written out
-/// (\x1b), so a script's bytes cannot move the terminal's cursor or clear its screen.
+/// (\x1b), so a script's bytes cannot move the terminal's cursor or clear its screen; invisible
+/// format characters (a byte-order mark, a direction override) are written out too (\ufeff).
 /// </summary>
 public static partial class Quote
 {
@@ -23,24 +24,36 @@ public static partial class Quote
     }
 
     /// <summary>
-    /// A system message about a file (an exception's text), which names the file in full: every
-    /// quoted name in it (the file, named already beside it) is shortened to a short prefix.
+    /// A system message about a file (an exception's text), which names the file in full: a name
+    /// tacked on after the reason is left out, and any other quoted name in it (the file, named
+    /// already beside it) is shortened to a short prefix.
     /// </summary>
-    public static string Reason(Exception e) =>
-        e is PathTooLongException ? "the name is too long" : Quoted().Replace(e.Message, m => Of(m.Groups[1].Value));
+    public static string Reason(Exception e)
+    {
+        if (e is PathTooLongException) return "the name is too long";
+        // "No space left on device : '/dev/full'": the name after the reason is the one shown already
+        string text = NameAfterReason().Replace(e.Message, "");
+        return Quoted().Replace(text, m => Of(m.Groups[1].Value));
+    }
 
     [GeneratedRegex("'([^']*)'", RegexOptions.Singleline)]
     private static partial Regex Quoted();
 
+    [GeneratedRegex(@"\s+:\s+'[^']*'\s*$", RegexOptions.Singleline)]
+    private static partial Regex NameAfterReason();
+
+    static bool Hidden(char c) => char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format;
+
     static string Printable(string text)
     {
         bool plain = true;
-        foreach (char c in text) if (char.IsControl(c)) { plain = false; break; }
+        foreach (char c in text) if (Hidden(c)) { plain = false; break; }
         if (plain) return text;
         var b = new StringBuilder(text.Length + 8);
         foreach (char c in text)
         {
             if (char.IsControl(c)) b.Append($"\\x{(int)c:x2}");
+            else if (Hidden(c)) b.Append($"\\u{(int)c:x4}");
             else b.Append(c);
         }
         return b.ToString();

@@ -17,7 +17,7 @@ static class KitchenContent
 
     public const float Cell = KitchenMap.Cell;
     const float Tile = 1.0f;              // floor tiles and their trigger volumes, smaller than a cell
-    const float WallThickness = 0.4f, WallHeight = 1.3f;
+    internal const float WallThickness = 0.4f, WallHeight = 1.3f;
     static float LaneX => Layout.KitchenInnerX + Cell / 2f;
     static int Columns => KitchenMap.Columns;
     static int Rows => KitchenMap.Rows;

@@ -22,8 +22,9 @@ static partial class LobbyContent
     // Offsets in canvas pixels measured inward from the seat's corner (x from the side edge,
     // y from the top or bottom edge); each corner mirrors them. The joystick sits in the corner
     // over the kitchen's plain corner worktop, the action button beside it over the band above
-    // (below) the kitchens, the lobby's join and switch buttons down the side margin: the framing
-    // keeps every station out from under them.
+    // (below) the kitchens, the lobby's join, switch, computer and level buttons down the side
+    // margin: the framing keeps every station out from under them, and the kitchens' walls and
+    // worktops out from under the side margin's buttons.
     static readonly Vector2 JoystickStart = new(120, 120);   // where the joystick is built; start-up moves it
     static readonly Vector2 JoystickSpot = new(110, 115);    // the placeholder, tucked into the corner
     static readonly Vector2 ActionSpot = new(292, 76);

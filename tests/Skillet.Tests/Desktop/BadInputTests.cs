@@ -77,6 +77,16 @@ public class BadInputTests
             },
         },
 
+        ["files asked of a soak"] = s => new(["--soak", "1", "--state-out", s["state.json"], "--audio-out", s["a.wav"], "--script", s.Script("quit\n")], 0,
+            "--state-out ignored", "--audio-out ignored", "--script ignored")
+        {
+            After = r =>
+            {
+                Assert.Contains("1 matches", r.Out);
+                Assert.False(File.Exists(s["a.wav"]), "an empty recording was left behind");
+            },
+        },
+
         ["stick push too long for a float"] = s => new(["--headless", "--seed", "3", "--script", s.Script(Walk("2e19 0"))], 0)
         {
             After = r =>
@@ -163,10 +173,11 @@ public class BadInputTests
             "play.txt:2: unknown object 'nnnnnnnnnn", "(61440 characters)") { OneLine = true },
         ["a 50 MB name in press"] = s => new(["--headless", "--script", s.Script("frames 1\npress " + new string('n', 50 << 20) + "\n")], 2,
             "play.txt:2: line is longer than 64 KB") { OneLine = true },
-        ["control characters in a script"] = s => new(["--headless", "--script", s.Script("press \u001b[2J\u0007x\n")], 2, @"unknown object '\x1b[2J\x07x'")
+        ["control and invisible characters in a script"] = s => new(["--headless", "--script", s.Script("press \u001b[2J\u0007x\u202e\n")], 2,
+            @"unknown object '\x1b[2J\x07x\u202e'")
         {
             OneLine = true,
-            NotInErr = ["\u001b", "\u0007"], // written out, never sent to the terminal
+            NotInErr = ["\u001b", "\u0007", "\u202e"], // written out, never sent to the terminal
         },
         ["a 60 KB unknown option"] = s => new(["--headless", "--" + new string('o', 60 * 1024)], 2, "unknown option '--oooo", "characters)"),
     };

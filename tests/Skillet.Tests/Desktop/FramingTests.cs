@@ -101,6 +101,7 @@ public class FramingTests(ITestOutputHelper output)
     [InlineData(1920, 1200)]    // 16:10 fullscreen
     [InlineData(2560, 1440)]
     [InlineData(1366, 768)]
+    [InlineData(1024, 768)]     // 4:3
     [InlineData(1000, 500)]     // a window dragged narrow and low
     [InlineData(2560, 1080)]    // very wide
     [InlineData(900, 800)]      // nearly square
@@ -112,7 +113,7 @@ public class FramingTests(ITestOutputHelper output)
         var view = ScreenView.For(width, height);
         d.Scene.Canvas = view.Canvas;
         var window = new Vector2(width, height);
-        var camera = Framing.CameraAt(Framing.Fit(window, ScreenFootprint.KeepClear, Framing.Covered(d.Scene, view)));
+        var camera = Framing.CameraAt(Framing.Fit(window, d.Scene, view));
 
         var controls = Controls(d.Scene, view);
         Assert.Equal(4 * 7 + 1, controls.Count); // joystick, its spot, action, join, switch, computer, level; the clock
@@ -145,7 +146,7 @@ public class FramingTests(ITestOutputHelper output)
         var view = ScreenView.For(width, height);
         d.Scene.Canvas = view.Canvas;
         var window = new Vector2(width, height);
-        var camera = Framing.CameraAt(Framing.Fit(window, ScreenFootprint.KeepClear, Framing.Covered(d.Scene, view)));
+        var camera = Framing.CameraAt(Framing.Fit(window, d.Scene, view));
         var counter = d.Scene.Find("counter")!;
         var clouds = Enumerable.Range(1, 4).Select(i => Drawn(counter.Child("thinkCloud" + i)!, camera, window)).ToArray();
         var tables = Enumerable.Range(1, 4).SelectMany(i => new[] { "orderTableA" + i, "orderTableB" + i })
@@ -163,6 +164,46 @@ public class FramingTests(ITestOutputHelper output)
             for (int other = 0; other < 4; other++)
                 if (other != i) Assert.True(MathF.Abs(ci.Y - rowY) < MathF.Abs(ci.Y - Centre(tables[2 * other].Item2).Y), $"cloud {i + 1} reads as slot {other + 1}'s");
         }
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]     // 4:3
+    [InlineData(900, 800)]
+    [InlineData(1000, 500)]
+    [InlineData(640, 400)]
+    public void The_lobbys_seat_buttons_stand_beside_the_kitchens_walls_and_worktops(int width, int height)
+    {
+        var d = GameDriver.Start(3);
+        d.Frames(2);
+        var view = ScreenView.For(width, height);
+        d.Scene.Canvas = view.Canvas;
+        var window = new Vector2(width, height);
+        var camera = Framing.CameraAt(Framing.Fit(window, d.Scene, view));
+        var buttons = Controls(d.Scene, view).Where(c => c.Name.EndsWith("Player")).ToList();
+        Assert.Equal(16, buttons.Count);
+
+        // points all over each wall and worktop box, as drawn: a box's bounding rectangle would be
+        // too wide, since the far end of a long wall looks narrower than its near end
+        int shell = 0;
+        foreach (var side in new[] { "kitchenA", "kitchenB" })
+            foreach (var part in d.Scene.Find(side)!.Children.Where(c => c.Name.StartsWith("wall") || c.Name == "worktop"))
+            {
+                shell++;
+                var m = part.WorldMatrix;
+                for (int i = 0; i <= 8; i++)
+                for (int j = 0; j <= 2; j++)
+                for (int k = 0; k <= 16; k++)
+                {
+                    var local = new Vector3(i / 8f - 0.5f, j / 2f - 0.5f, k / 16f - 0.5f);
+                    var p = Framing.ToScreen(Vector3.Transform(local, m), camera, window);
+                    foreach (var (name, r) in buttons)
+                        Assert.False(p.X > r.X && p.X < r.X + r.Width && p.Y > r.Y && p.Y < r.Y + r.Height,
+                            $"{side}/{part.Name} lies under {name} at {width}×{height}");
+                }
+            }
+        Assert.Equal(2 * (5 + 9), shell);
     }
 
     static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);

@@ -40,7 +40,7 @@ public class WindowEndTests
         }
         switch (how)
         {
-            case "window closed": X11.Close("Skillet"); break;
+            case "window closed": X11.Close("Skillet", running.Process.Id); break;
             case "SIGTERM": running.Signal(Executable.SIGTERM); break;
             default: running.Signal(Executable.SIGINT); break;
         }
@@ -61,6 +61,31 @@ public class WindowEndTests
         Assert.True(run.ExitCode == 3, $"exit {run.ExitCode}: {run.Err}");
         Assert.Contains("skillet: cannot save the screenshot '/dev/full'", run.Err);
         Assert.True(File.Exists(state.Path)); // the rest is still written
+    }
+
+    [WindowFact]
+    public void A_screenshot_is_a_png_whatever_its_name_ends_in()
+    {
+        using var folder = new Executable.TempFolder();
+        string last = folder["last"], scripted = folder["frame.jpg"];
+        File.WriteAllLines(folder["play.txt"], ["frames 3", $"shot {scripted}", "frames 1"]);
+        var run = Executable.Run(["--script", folder["play.txt"], "--screenshot", last], timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a];
+        foreach (var file in new[] { last, scripted }) Assert.Equal(png, File.ReadAllBytes(file)[..8]);
+    }
+
+    [WindowFact]
+    public void A_shot_that_cannot_be_saved_stops_the_script_with_the_reason()
+    {
+        using var folder = new Executable.TempFolder();
+        File.WriteAllLines(folder["play.txt"], ["frames 3", "shot /dev/full", "frames 5"]);
+        var run = Executable.Run(["--script", folder["play.txt"], "--state-out", folder["state.json"]], timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}: {run.Err}");
+        Assert.Contains("play.txt:2: cannot save the screenshot '/dev/full': No space left on device", run.Err);
+        Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(folder["state.json"])).RootElement.GetProperty("frame").GetInt64());
     }
 
     [WindowTheory]
@@ -89,13 +114,14 @@ public class WindowEndTests
     /// <summary>Asks a window to close as a window manager's close button would (WM_DELETE_WINDOW).</summary>
     static class X11
     {
-        public static void Close(string title)
+        /// <summary>Closes the window of that title that belongs to process <paramref name="pid"/> (another run may share the display).</summary>
+        public static void Close(string title, int pid)
         {
             nint display = XOpenDisplay(0);
             Assert.True(display != 0, "cannot open the display");
             try
             {
-                nint window = Find(display, XDefaultRootWindow(display), title);
+                nint window = Find(display, XDefaultRootWindow(display), title, pid);
                 Assert.True(window != 0, $"no window called {title}");
                 nint protocols = XInternAtom(display, "WM_PROTOCOLS", 0), delete = XInternAtom(display, "WM_DELETE_WINDOW", 0);
                 // XClientMessageEvent inside the 192-byte XEvent, 64-bit layout
@@ -113,25 +139,37 @@ public class WindowEndTests
             finally { XCloseDisplay(display); }
         }
 
-        static nint Find(nint display, nint window, string title)
+        static nint Find(nint display, nint window, string title, int pid)
         {
             if (XFetchName(display, window, out nint name) != 0 && name != 0)
             {
                 string? n = Marshal.PtrToStringUTF8(name);
                 XFree(name);
-                if (n == title) return window;
+                if (n == title && (OwnerPid(display, window) ?? pid) == pid) return window;
             }
             if (XQueryTree(display, window, out _, out _, out nint children, out int count) == 0) return 0;
             try
             {
                 for (int i = 0; i < count; i++)
                 {
-                    nint found = Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title);
+                    nint found = Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title, pid);
                     if (found != 0) return found;
                 }
                 return 0;
             }
             finally { if (children != 0) XFree(children); }
+        }
+
+        /// <summary>The process that made the window, as it says in _NET_WM_PID; null when it does not say.</summary>
+        static int? OwnerPid(nint display, nint window)
+        {
+            nint atom = XInternAtom(display, "_NET_WM_PID", 1);
+            if (atom == 0) return null;
+            const nint Cardinal = 6;
+            if (XGetWindowProperty(display, window, atom, 0, 1, 0, Cardinal, out _, out int format, out nint items, out _, out nint data) != 0 || data == 0)
+                return null;
+            try { return format == 32 && items == 1 ? (int)Marshal.ReadInt64(data) : null; }
+            finally { XFree(data); }
         }
 
         const string Lib = "libX11.so.6";
@@ -143,6 +181,8 @@ public class WindowEndTests
         [DllImport(Lib)] static extern int XFlush(nint display);
         [DllImport(Lib)] static extern int XFetchName(nint display, nint window, out nint name);
         [DllImport(Lib)] static extern int XFree(nint data);
+        [DllImport(Lib)] static extern int XGetWindowProperty(nint display, nint window, nint property, long offset, long length, int delete,
+            nint type, out nint actualType, out int actualFormat, out nint items, out nint bytesAfter, out nint data);
         [DllImport(Lib)] static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out int count);
     }
 }

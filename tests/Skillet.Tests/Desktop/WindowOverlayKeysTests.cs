@@ -39,7 +39,8 @@ public class WindowOverlayKeysTests
         Key("Escape", 1);     // pause
         Key("y", 1);          // LU's action key presses the focused "Resume"
         Key("Escape", 1);     // pause again
-        // the mouse on "Resume", held a moment as a finger would (a click shorter than a frame is not seen)
+        // the mouse on "Resume", held a moment as a finger would: xdotool's click sends the press and
+        // the release in one batch of window events, which the window library cannot tell from no click
         Xdotool("search", "--name", "^Skillet$", "mousemove", "--window", "%1", "640", "420", "mousedown", "1");
         Thread.Sleep(200);
         Xdotool("mouseup", "1");
