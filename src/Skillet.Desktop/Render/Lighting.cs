@@ -15,7 +15,7 @@ public sealed unsafe class Lighting : IDisposable
     // The ambient and the main light are worked out per vertex (a software renderer pays for every
     // pixel; smooth normals keep round things round); the spots' pools on the floor need the pixel.
     // The meshes carry no texture, so none is read.
-    const string Vertex = """
+    internal const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -79,7 +79,7 @@ public sealed unsafe class Lighting : IDisposable
 
     public Lighting()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(VertexShader, Fragment);
         Available = Shader.Id > 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Available)
         {

@@ -42,10 +42,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<Item> opaque = new(512), blended = new(128);
     readonly List<MeshBatches.Entry> batchEntries = new(512);
     readonly MeshBatches batches = new();
+    readonly ParticleBatch puffs = new();
     readonly List<(Vector3, float, Vector3)> spotList = new(4);
     readonly (Vector3, float, Vector3)[] spotArray = new (Vector3, float, Vector3)[Lighting.MaxSpots];
     readonly Comparison<Item> backToFront = (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
-    Vector3 sunDirection, sunColor;
+    Vector3 sunDirection, sunColor, ambientLight, sunLight;
     float sunIntensity;
     bool sawSun;
     int order;
@@ -89,6 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         blended.Clear();
+        puffs.Clear();
         spotList.Clear();
         sawSun = false;
         order = 0;
@@ -102,7 +104,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var world = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
-            AddMesh(p.Mesh, world, p.Opacity);
+            if (puffs.Available && p.Mesh.Shape != Shape.Capsule && !p.Mesh.Material.Glows) AddPuff(p.Mesh, world, p.Opacity);
+            else AddMesh(p.Mesh, world, p.Opacity);
         }
         SetLights();
     }
@@ -121,10 +124,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         DrawOpaque();
+        // the trails' puffs lie on the floor, under everything else that is see-through
+        Rlgl.DisableDepthMask();
+        puffs.Draw(ambientLight, sunDirection, sunLight);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
         blended.Sort(backToFront);
-        Rlgl.DisableDepthMask();
         foreach (var item in blended)
         {
             if (item.IsBillboard) DrawBillboard(item);
@@ -157,6 +162,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i], world, opacity);
+    }
+
+    /// <summary>A mesh particle, into the frame's one batch of them.</summary>
+    void AddPuff(MeshRenderer m, Matrix4x4 world, float opacity)
+    {
+        if (opacity <= 0.003f) return;
+        var c = Multiply(m.Material.Color, m.Tint, opacity);
+        if (c.A == 0) return;
+        if (m.Offset != Vector3.Zero) world = Matrix4x4.CreateTranslation(m.Offset) * world;
+        puffs.Add(shapes.For(m.Shape), world, c);
     }
 
     void AddMesh(MeshRenderer m, Matrix4x4 world, float opacity)
@@ -251,6 +266,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sun = sunColor * (0.5f * i);
         for (int k = 0; k < spotList.Count; k++) spotArray[k] = spotList[k];
         lighting.Set(ambient, sunDirection, sun, spotArray.AsSpan(0, spotList.Count));
+        ambientLight = ambient;
+        sunLight = sun;
         float level = ambient.X + sun.Y * (0.25f + 0.75f * MathF.Max(0, -sunDirection.Y));
         Ground = new Color((byte)Math.Min(255, GroundColor.R * level), (byte)Math.Min(255, GroundColor.G * level), (byte)Math.Min(255, GroundColor.B * level), (byte)255);
     }
@@ -285,7 +302,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Meshes drawn and batch runs rebuilt in the last frame (for --stats).</summary>
-    public (int Meshes, int DrawCalls, int Rebuilt) LastFrame => (opaque.Count + blended.Count, batches.DrawCalls + blended.Count, batches.Rebuilt);
+    public (int Meshes, int DrawCalls, int Rebuilt) LastFrame => (opaque.Count + blended.Count + puffs.Count, batches.DrawCalls + blended.Count + (puffs.Count > 0 ? 1 : 0), batches.Rebuilt);
 
     void DrawMesh(in Item item)
     {
@@ -325,6 +342,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batches.Dispose();
+        puffs.Dispose();
         shapes.Dispose();
         lighting.Dispose();
     }

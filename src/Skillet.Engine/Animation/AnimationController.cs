@@ -61,14 +61,35 @@ public sealed class AnimationController : Component
     List<string> recentTriggers = new();
     List<(string Name, long Frame)> history = new();
     List<Running> running = new();
+    // finished runs, reused by the next tweens played (a walk switching on and off makes no garbage)
+    Stack<Running> spare = new();
 
     sealed class Running
     {
-        public required Tween Tween;
-        public required SceneObject Target;
+        public Tween Tween = null!;
+        public SceneObject Target = null!;
         public float Elapsed;
         public Vector4 Start;
         public bool Begun;
+    }
+
+    Running Take(Tween tween, SceneObject target)
+    {
+        var r = spare.Count > 0 ? spare.Pop() : new Running();
+        r.Tween = tween;
+        r.Target = target;
+        r.Elapsed = 0f;
+        r.Start = default;
+        r.Begun = false;
+        return r;
+    }
+
+    void Finish(int index)
+    {
+        var r = running[index];
+        running.RemoveAt(index);
+        r.Target = null!;
+        spare.Push(r);
     }
 
     /// <summary>Attaches tweens to a trigger (scene content).</summary>
@@ -143,11 +164,11 @@ public sealed class AnimationController : Component
             var target = t.Path == null ? Owner : Owner.FindPath(t.Path);
             if (target == null) continue;
             for (int i = running.Count - 1; i >= 0; i--)
-                if (running[i].Target == target && running[i].Tween.Channel == t.Channel) running.RemoveAt(i);
-            var run = new Running { Tween = t, Target = target };
+                if (running[i].Target == target && running[i].Tween.Channel == t.Channel) Finish(i);
+            var run = Take(t, target);
             running.Add(run);
             if (t.Delay <= 0f) Begin(run);
-            if (t.Duration <= 0f && t.Delay <= 0f) { Apply(run.Target, t.Channel, t.To); running.Remove(run); }
+            if (t.Duration <= 0f && t.Delay <= 0f) { Apply(run.Target, t.Channel, t.To); Finish(running.Count - 1); }
         }
     }
 
@@ -168,7 +189,7 @@ public sealed class AnimationController : Component
             float local = r.Elapsed - t.Delay;
             if (local < 0f) continue;
             if (!r.Begun) Begin(r);
-            if (t.Duration <= 0f) { Apply(r.Target, t.Channel, t.To); running.RemoveAt(i--); continue; }
+            if (t.Duration <= 0f) { Apply(r.Target, t.Channel, t.To); Finish(i--); continue; }
             float u = local / t.Duration;
             if (t.Loop)
             {
@@ -178,7 +199,7 @@ public sealed class AnimationController : Component
             else if (u >= 1f)
             {
                 Apply(r.Target, t.Channel, t.To);
-                running.RemoveAt(i--);
+                Finish(i--);
                 continue;
             }
             Apply(r.Target, t.Channel, Vector4.Lerp(r.Start, t.To, Shape(t.Ease, u)));
@@ -239,5 +260,6 @@ public sealed class AnimationController : Component
         recentTriggers = new List<string>();
         history = new List<(string, long)>();
         running = new List<Running>();
+        spare = new Stack<Running>();
     }
 }

@@ -278,8 +278,12 @@ public sealed class Scene
         return copy;
     }
 
+    /// <summary>How many copies of templates were made so far (benchmarks tell quiet frames from busy ones).</summary>
+    public long CopiesMade { get; private set; }
+
     SceneObject NewCopy(SceneObject template)
     {
+        CopiesMade++;
         if (template.Recycle && pools.TryGetValue(template, out var pool))
         {
             while (pool.Count > 0)
@@ -404,12 +408,7 @@ public sealed class Scene
     {
         if (nowActive)
         {
-            obj.ForEachInTree(o =>
-            {
-                if (!o.ActiveInHierarchy) return;
-                foreach (var c in o.components)
-                    if (c is Behaviour { Created: false, Removed: false } b && !toCreate.Contains(b)) toCreate.Add(b);
-            });
+            QueueCreates(obj);
             FlushCreates();
         }
         else
@@ -420,6 +419,19 @@ public sealed class Scene
                 if (!s.IsDone && IsInTree(s.Owner.Owner, obj)) s.Stop();
             }
         }
+    }
+
+    /// <summary>Queues the behaviours not yet created in an object's active tree (no delegate made).</summary>
+    void QueueCreates(SceneObject o)
+    {
+        if (o.ActiveInHierarchy)
+        {
+            var components = o.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour { Created: false, Removed: false } b && !toCreate.Contains(b)) toCreate.Add(b);
+        }
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) QueueCreates(children[i]);
     }
 
     static bool IsInTree(SceneObject o, SceneObject root)

@@ -236,7 +236,8 @@ public sealed class ScriptRunner
         for (int i = 0; i < 2; i++)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // aggressive: memory the heap no longer uses goes back to the system at once
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
         }
         long heap = GC.GetTotalMemory(forceFullCollection: false);

@@ -110,7 +110,7 @@ public sealed class thinkScript : Behaviour
                 SoundManager?.StopBG();
                 yield break;
             }
-            SetClock(s <= 9 ? m + ":0" + s : m + ":" + s);
+            SetClock(ClockText(timeleft));
             if (s <= 9 && m == 0)
             {
                 timeText?.GetComponent<AnimationController>()?.SetTrigger(s >= 5 ? "last" : "last2");
@@ -157,6 +157,16 @@ public sealed class thinkScript : Behaviour
         for (int i = 0; i < list.Count; i++)
             if (list[i].GetComponent<customerScript>() is { isWake: true, isWaiting: false } c && c.target == slot) return true;
         return false;
+    }
+
+    // "m:ss" for every second a match can show, made once (the clock allocates nothing as it ticks)
+    static readonly string?[] clockTexts = new string?[600];
+
+    static string ClockText(int seconds)
+    {
+        int m = seconds / 60, s = seconds % 60;
+        if ((uint)seconds >= clockTexts.Length) return s <= 9 ? m + ":0" + s : m + ":" + s;
+        return clockTexts[seconds] ??= s <= 9 ? m + ":0" + s : m + ":" + s;
     }
 
     void SetClock(string text)

@@ -215,6 +215,37 @@ public class EngineTests
     }
 
     [Fact]
+    public void A_walk_over_a_floor_of_blocks_meets_each_block_once_in_turn_and_a_wide_volume_once()
+    {
+        var scene = NewScene();
+        // a row of ten one-unit blocks from x=0 to x=10, and one volume over the whole row
+        for (int i = 0; i < 10; i++)
+        {
+            var block = scene.Add(new SceneObject("block" + i) { LocalPosition = new Vector3(i + 0.5f, 0, 0) });
+            block.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 2, 1) });
+        }
+        var hall = scene.Add(new SceneObject("hall") { LocalPosition = new Vector3(5, 0, 0) });
+        hall.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(10, 2, 3) });
+        var cook = scene.Add(new SceneObject("cook") { LocalPosition = new Vector3(-1, 0, 0.2f) });
+        cook.AddComponent(new RigidBody { Velocity = new Vector3(3, 0, 0) });
+        cook.AddComponent(new BoxCollider { Size = new Vector3(0.05f, 0.05f, 0.05f) });
+        var cp = cook.AddComponent(new Probe { Label = "c" });
+
+        for (int i = 0; i < 250; i++) scene.Step(Dt); // from x=-1 to x=11.5
+
+        var seen = cp.Journal.Where(j => j.Contains("enter") || j.Contains("leave")).ToList();
+        Assert.Equal(new[] { "c:enter:block0", "c:enter:hall" }, seen.Take(2)); // the block comes first in the scene
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Single(seen, $"c:enter:block{i}");
+            Assert.Single(seen, $"c:leave:block{i}");
+            if (i > 0) Assert.True(seen.IndexOf($"c:leave:block{i - 1}") < seen.IndexOf($"c:leave:block{i}"));
+        }
+        Assert.Single(seen, "c:enter:hall");
+        Assert.Single(seen, "c:leave:hall");
+    }
+
+    [Fact]
     public void Physics_keeps_nothing_of_removed_objects_reachable()
     {
         var scene = NewScene();
