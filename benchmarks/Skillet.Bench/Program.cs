@@ -10,13 +10,15 @@ using Skillet.Game.Automation;
 //                         same match replayed as a headless process from its script
 //   --matches N           measured matches (default 3, after one warm-up match)
 //   --write-script FILE   also keep the measured match's script (replay it with --seed 100)
-//   --restarts N          play N matches with restarts and print RSS and managed heap from match 5 on
+//   --restarts N          play N matches with restarts and print RSS and managed heap from match 5 on,
+//                         in this process (headless) and, with --window, in the window (the same matches
+//                         replayed from a script, one step in 120 drawn)
 //   --window              also frame times in the window (needs a display: run under xvfb-run), lobby
 //                         and mid-match with four cooks walking, uncapped, at 1280×800
 //   --computer N          also N matches of four hard computer cooks: simulation speed, allocations, GCs
 //   --published DIR       also time the scripted match with a published game (ReadyToRun), made by
 //                         dotnet publish src/Skillet.Desktop -c Release -r linux-x64 --self-contained false -o DIR
-//   --all                 everything: steps, the window and 200 matches with restarts
+//   --all                 everything: steps, the window and 200 matches with restarts (both ways)
 //                         xvfb-run -a -s "-screen 0 1280x800x24" dotnet run -c Release --project benchmarks/Skillet.Bench -- --all
 // Exit code 0 when every goal holds, 1 when one does not.
 
@@ -42,7 +44,7 @@ for (int i = 0; i < args.Length; i++)
 var goals = new List<(string Goal, string Measured, bool Held)>();
 Steps(matches, scriptOut, published, goals);
 if (window) Window(goals);
-if (restarts > 0) Restarts(restarts, goals);
+if (restarts > 0) Restarts(restarts, window, goals);
 if (computer > 0) ComputerCooks(computer);
 
 Console.WriteLine();
@@ -111,18 +113,6 @@ static void Steps(int matches, string? scriptOut, string? published, List<(strin
     if (scriptOut == null) File.Delete(file);
 }
 
-/// <summary>Managed memory still in use after a full compacting collection (no free gaps counted).</summary>
-static long LiveHeap()
-{
-    for (int i = 0; i < 2; i++)
-    {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-    }
-    return GC.GetTotalMemory(forceFullCollection: false);
-}
-
 static int[] Collections() => new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
 
 // ---- four hard computer cooks ------------------------------------------------------------
@@ -164,7 +154,7 @@ static void ComputerCooks(int count)
 
 // ---- memory across restarts ---------------------------------------------------------------
 
-static void Restarts(int count, List<(string, string, bool)> goals)
+static void Restarts(int count, bool window, List<(string, string, bool)> goals)
 {
     // Both figures are taken in the lobby after each restart from match 5 on; what is alive there
     // differs a little from match to match (the last customers, voices, the ad state), so the first
@@ -175,23 +165,57 @@ static void Restarts(int count, List<(string, string, bool)> goals)
     d.AfterFrame = () => mixer.Advance(mixer.FramesFor(d.Step));
     var rss = new List<long>();
     var heap = new List<long>();
-    int first = Math.Min(5, count), window = Math.Max(1, Math.Min(10, (count - first + 1) / 2));
+    int first = Math.Min(5, count);
+    // the same matches as a script, for the window
+    var script = window ? new MatchScript() : null;
+    Console.WriteLine($"headless, {count} matches with restarts:");
     Console.WriteLine($"{"match",6} {"RSS MB",10} {"heap MB",10}");
     for (int m = 1; m <= count; m++)
     {
-        Match.Play(d, measure: null, record: null);
-        Match.Restart(d);
+        Match.Play(d, measure: null, record: script);
+        Match.Restart(d, script);
         if (m < first) continue;
-        heap.Add(LiveHeap());
-        rss.Add(Process.GetCurrentProcess().WorkingSet64);
+        script?.Line("memory");
+        var (r, h) = Skillet.Game.Automation.ScriptRunner.MemoryInUse();
+        heap.Add(h);
+        rss.Add(r);
         if (m == first || m == count || m % 25 == 0) Console.WriteLine($"{m,6} {rss[^1] / 1048576.0,10:F1} {heap[^1] / 1048576.0,10:F2}");
     }
+    Flat("headless", rss, heap, first, count, goals);
+    if (script == null) return;
+
+    // the window: the same matches replayed, drawing one step in 120 (a match then draws about 60
+    // frames), each restart reporting its memory with the script's "memory" command
+    string file = Path.Combine(Path.GetTempPath(), $"skillet-bench-restarts-{Environment.ProcessId}.script");
+    script.Line("quit");
+    File.WriteAllText(file, script.Text);
+    Console.WriteLine($"window, the same {count} matches from a script (one step in 120 drawn) …");
+    var clock = Stopwatch.StartNew();
+    var (code, _, err) = Executable.Run(Executable.Built, "--seed", Match.ScriptSeed.ToString(CultureInfo.InvariantCulture), "--script", file, "--uncapped", "--draw-every", "120");
+    File.Delete(file);
+    if (code != 0) throw new InvalidOperationException($"the window run failed ({code}): {err}");
+    var lines = Regex.Matches(err, @"memory: frame (\d+), RSS (\d+) bytes, heap (\d+) bytes");
+    if (lines.Count != rss.Count) throw new InvalidOperationException($"the window run reported {lines.Count} restarts of {rss.Count}: {err}");
+    var wRss = lines.Select(l => long.Parse(l.Groups[2].Value, CultureInfo.InvariantCulture)).ToList();
+    var wHeap = lines.Select(l => long.Parse(l.Groups[3].Value, CultureInfo.InvariantCulture)).ToList();
+    Console.WriteLine($"{"match",6} {"RSS MB",10} {"heap MB",10}   ({clock.Elapsed.TotalSeconds:F0} s)");
+    for (int i = 0; i < wRss.Count; i++)
+    {
+        int m = first + i;
+        if (m == first || m == count || m % 25 == 0) Console.WriteLine($"{m,6} {wRss[i] / 1048576.0,10:F1} {wHeap[i] / 1048576.0,10:F2}");
+    }
+    Flat("window", wRss, wHeap, first, count, goals);
+}
+
+static void Flat(string where, List<long> rss, List<long> heap, int first, int count, List<(string, string, bool)> goals)
+{
+    int window = Math.Max(1, Math.Min(10, (count - first + 1) / 2));
     static double Change(List<long> v, int n) => v.TakeLast(n).Average() / v.Take(n).Average() - 1;
     double rssChange = Change(rss, window), heapChange = Change(heap, window);
     string span = $"matches {first}-{first + window - 1} to {count - window + 1}-{count}";
-    Console.WriteLine($"RSS {rss.Take(window).Average() / 1048576.0:F1} -> {rss.TakeLast(window).Average() / 1048576.0:F1} MB, heap {heap.Take(window).Average() / 1048576.0:F2} -> {heap.TakeLast(window).Average() / 1048576.0:F2} MB ({span})");
-    goals.Add(($"RSS flat (±5 %), headless, {span}", $"{rssChange * 100:+0.0;-0.0} %", Math.Abs(rssChange) <= 0.05));
-    goals.Add(($"managed heap flat (±5 %), {span}", $"{heapChange * 100:+0.0;-0.0} %", Math.Abs(heapChange) <= 0.05));
+    Console.WriteLine($"{where}: RSS {rss.Take(window).Average() / 1048576.0:F1} -> {rss.TakeLast(window).Average() / 1048576.0:F1} MB, heap {heap.Take(window).Average() / 1048576.0:F2} -> {heap.TakeLast(window).Average() / 1048576.0:F2} MB ({span})");
+    goals.Add(($"RSS flat (±5 %), {where}, {span}", $"{rssChange * 100:+0.0;-0.0} %", Math.Abs(rssChange) <= 0.05));
+    goals.Add(($"managed heap flat (±5 %), {where}, {span}", $"{heapChange * 100:+0.0;-0.0} %", Math.Abs(heapChange) <= 0.05));
 }
 
 // ---- the window ---------------------------------------------------------------------------
@@ -298,17 +322,36 @@ static class Match
     }
 
     /// <summary>From the end of a match back to the lobby: the result, the restart button, the reload.</summary>
-    public static void Restart(GameDriver d)
+    public static void Restart(GameDriver d, MatchScript? record = null)
     {
-        for (int i = 0; i < 4; i++) d.Stick(GameDriver.SeatNames[i], 0, 0);
+        for (int i = 0; i < 4; i++)
+        {
+            d.Stick(GameDriver.SeatNames[i], 0, 0);
+            record?.Line($"stick {GameDriver.SeatNames[i]} 0 0");
+        }
         int loads = d.Scene.LoadCount;
-        d.Until(() => d.Obj("viewResultButton").ActiveSelf || d.Obj("restartButton").ActiveSelf, 10);
-        if (d.Obj("viewResultButton").ActiveSelf) d.Press("viewResultButton");
-        d.Until(() => d.Obj("restartButton").ActiveSelf, 60);
+        Until(d, record, () => d.Obj("viewResultButton").ActiveSelf || d.Obj("restartButton").ActiveSelf, 10);
+        if (d.Obj("viewResultButton").ActiveSelf) Press(d, record, "viewResultButton");
+        Until(d, record, () => d.Obj("restartButton").ActiveSelf, 60);
         d.Frames(30);
-        d.Press("restartButton");
-        d.Until(() => d.Scene.LoadCount > loads, 10);
+        record?.Frames(30);
+        Press(d, record, "restartButton");
+        Until(d, record, () => d.Scene.LoadCount > loads, 10);
         d.Frames(2);
+        record?.Frames(2);
+    }
+
+    static void Press(GameDriver d, MatchScript? record, string name)
+    {
+        d.Press(name);
+        record?.Line($"press {name}");
+    }
+
+    static void Until(GameDriver d, MatchScript? record, Func<bool> condition, double limitSeconds)
+    {
+        long before = d.Scene.Frame;
+        d.Until(condition, limitSeconds);
+        record?.Frames((int)(d.Scene.Frame - before));
     }
 }
 

@@ -18,6 +18,8 @@ public sealed class Options
     public bool Stats { get; private set; }
     /// <summary>No frame cap and no vsync (for measuring what the machine can draw).</summary>
     public bool Uncapped { get; private set; }
+    /// <summary>Scripted window runs: draw one fixed step in this many (fast-forward; 1 draws every step).</summary>
+    public int DrawEvery { get; private set; } = 1;
     public bool Help { get; private set; }
     /// <summary>Computer cooks seated in every lobby, e.g. "LD:hard,RD:easy".</summary>
     public List<Skillet.Game.Computer.ComputerCooks.Seating> Bots { get; private set; } = new();
@@ -39,6 +41,7 @@ public sealed class Options
           --exit-after SECONDS  end the run after this much game time
           --stats               print start-up time and frame-time figures to stderr at exit
           --uncapped            draw as fast as possible (no 60 fps cap, no vsync)
+          --draw-every N        scripted window runs: draw only one step in N (plays N times faster)
           --bots SEATS          computer cooks in every lobby: SEAT:LEVEL[:TEAM],… with SEAT LD, LU, RD
                                 or RU, LEVEL easy, normal or hard, TEAM blue or red (e.g. LD:hard,RD:easy)
           --soak N              play N whole matches of computer cooks headless, checking every frame:
@@ -87,6 +90,13 @@ public sealed class Options
                     }
                 case "--stats": o.Stats = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--draw-every":
+                    {
+                        string v = Value();
+                        o.DrawEvery = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                            ? n : throw new ArgumentException($"--draw-every: bad number of steps {Quote.Of(v)}");
+                        break;
+                    }
                 case "--bots":
                     {
                         string v = Value();

@@ -59,7 +59,7 @@ public static class Program
             try { script = ScriptFile.Open(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"{Quote.Of(file, Quote.MaxPath)}: cannot read the script: {e.Message}");
+                Console.Error.WriteLine($"{Quote.Of(file, Quote.MaxPath)}: cannot read the script: {Quote.Reason(e)}");
                 return ScriptRunner.ErrorExitCode;
             }
         }
@@ -70,7 +70,7 @@ public static class Program
             try { recording = Audio.WavRecording.Create(wav); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"skillet: --audio-out {Quote.Of(wav, Quote.MaxPath)}: cannot be written ({e.Message})");
+                Console.Error.WriteLine($"skillet: --audio-out {Quote.Of(wav, Quote.MaxPath)}: cannot be written ({Quote.Reason(e)})");
                 script?.Dispose();
                 return ScriptRunner.ErrorExitCode;
             }
@@ -128,7 +128,12 @@ public sealed class ScriptFile : IDisposable
     public string Path { get; }
     public bool CanReadTwice => first is { CanSeek: true };
 
-    public static ScriptFile Open(string path) => new(path, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 14));
+    public static ScriptFile Open(string path)
+    {
+        // opening a folder fails as "access denied", which sends one looking at the permissions
+        if (Directory.Exists(path)) throw new IOException("it is a folder");
+        return new(path, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 14));
+    }
 
     /// <summary>The script from its start: the stream opened at launch, then the file again.</summary>
     public TextReader Read()
@@ -186,7 +191,7 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     /// <summary>Runs the script (file or standard input) against the driver; returns the exit code.</summary>
     public int Script(GameDriver driver, Action<string>? shot)
     {
-        var runner = new ScriptRunner(driver, Options.Script == "-" ? "stdin" : Options.Script!) { Shot = shot };
+        var runner = new ScriptRunner(driver, Options.Script == "-" ? "stdin" : Options.Script!) { Shot = shot, Output = StandardOutput.Writer };
         if (ScriptFile is { CanReadTwice: true } file) return runner.RunChecked(file.Read);
         using var reader = ScriptFile is { } once ? once.Read() : new QueuedLines(Console.In, () => Interrupted);
         return runner.Run(reader);
@@ -203,7 +208,7 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"skillet: cannot write the state to {Quote.Of(path, Quote.MaxPath)}: {e.Message}");
+            Console.Error.WriteLine($"skillet: cannot write the state to {Quote.Of(path, Quote.MaxPath)}: {Quote.Reason(e)}");
             OutputFailed = true;
         }
     }

@@ -169,7 +169,7 @@ public sealed class Window
 
         // commands from standard input: keep the window alive while waiting for the next line
         var lines = new QueuedLines(Console.In, () => run.Interrupted);
-        var runner = new ScriptRunner(driver, "stdin") { Shot = Shot };
+        var runner = new ScriptRunner(driver, "stdin") { Shot = Shot, Output = StandardOutput.Writer };
         int lineNo = 0;
         while (!runner.QuitRequested && !run.Platform.QuitRequested)
         {
@@ -191,11 +191,18 @@ public sealed class Window
         return 0;
     }
 
+    int stepsUndrawn;
+
     /// <summary>Draws the finished frame; ends the run when its time is up or the window closes.</summary>
     void EndOfFrame()
     {
         bool timeUp = run.TimeIsUp(scene);
-        Present(timeUp ? options.Screenshot : null);
+        // with --draw-every N only one step in N is drawn (the last one always is)
+        if (++stepsUndrawn >= options.DrawEvery || timeUp)
+        {
+            stepsUndrawn = 0;
+            Present(timeUp ? options.Screenshot : null);
+        }
         if (timeUp || Raylib.WindowShouldClose() || run.Interrupted || run.Platform.QuitRequested) throw new Run.End();
     }
 

@@ -610,9 +610,11 @@ public static class IconArt
         c.Fill(Stroke(0.9f, 24, 40, 46, 41, 66, 39, 84, 40).Clip(face), grain);
         c.Fill(Stroke(0.9f, 16, 60, 36, 59, 60, 61, 78, 60).Clip(face), grain);
         c.Fill(Stroke(0.9f, 22, 80, 50, 81, 70, 79, 86, 80).Clip(face), grain);
-        foreach (var (x, y) in new[] { (16f, 16f), (84f, 16f), (16f, 84f), (84f, 84f) })
+        // the lower screws sit a little higher, so that the page laid over the pulled-down board
+        // hides them whole (they showed as two dark slivers under its bottom edge)
+        foreach (var (x, y) in new[] { (16f, 16f), (84f, 16f), (16f, 83f), (84f, 83f) })
         {
-            c.Fill(Circle(x, y, 2.6f), Rgb(0x5A5A62));
+            c.Fill(Circle(x, y, 2.3f), Rgb(0x5A5A62));
             c.Fill(Circle(x - 0.8f, y - 0.8f, 1), Rgb(0xD0D0D8));
         }
     }

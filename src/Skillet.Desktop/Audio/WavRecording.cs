@@ -92,7 +92,7 @@ public sealed class WavRecording : IDisposable
 
     void Fail(Exception e)
     {
-        if (!Failed) Console.Error.WriteLine($"skillet: cannot write audio to '{Path}': {e.Message}");
+        if (!Failed) Console.Error.WriteLine($"skillet: cannot write audio to {Skillet.Game.Automation.Quote.Of(Path, Skillet.Game.Automation.Quote.MaxPath)}: {Skillet.Game.Automation.Quote.Reason(e)}");
         Failed = true;
         stopped = true;
     }

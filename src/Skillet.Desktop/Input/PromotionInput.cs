@@ -18,9 +18,11 @@ public sealed class PromotionInput
     const int MaxGamepads = 4;
 
     /// <summary>Applies this frame's panel keys; true while the panel is open (the seats get no keys then).</summary>
-    public bool Apply(Func<KeyboardKey, bool> pressed, SeatInput port, Func<int, GamepadButton, bool>? padPressed = null)
+    public bool Apply(Func<KeyboardKey, bool> pressed, SeatInput port, Func<int, GamepadButton, bool>? padPressed = null,
+        Func<int, bool>? padAvailable = null)
     {
         var padButton = padPressed ?? ((pad, b) => Raylib.IsGamepadButtonPressed(pad, b));
+        var padThere = padAvailable ?? (pad => Raylib.IsGamepadAvailable(pad));
         bool open = PromotionPanel.IsOpen(port);
         bool close = false, sound = false, store = false, play = pressed(Play);
         foreach (var k in Close) close |= pressed(k);
@@ -28,7 +30,7 @@ public sealed class PromotionInput
         store = pressed(Store);
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            if (!padThere(pad)) continue;
             play |= padButton(pad, GamepadButton.RightTrigger1);
             if (!open) continue;
             close |= padButton(pad, GamepadButton.RightFaceRight);

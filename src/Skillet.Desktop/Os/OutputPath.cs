@@ -35,7 +35,7 @@ public static partial class OutputPath
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return $"{option} {shown}: cannot be written ({e.Message})";
+            return $"{option} {shown}: cannot be written ({Quote.Reason(e)})";
         }
     }
 

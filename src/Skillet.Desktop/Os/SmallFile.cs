@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Skillet.Game.Automation;
 using Microsoft.Win32.SafeHandles;
 
 namespace Skillet.Desktop.Os;
@@ -36,7 +37,7 @@ public static partial class SmallFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            problem = e is DecoderFallbackException ? "not UTF-8 text" : e.Message;
+            problem = e is DecoderFallbackException ? "not UTF-8 text" : Quote.Reason(e);
             return null;
         }
     }

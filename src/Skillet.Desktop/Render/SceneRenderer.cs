@@ -96,6 +96,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity, 1f);
         foreach (ref readonly var p in scene.Particles.Live)
         {
+            if (p.Mesh == null)
+            {
+                if (p.Picture is { } picture) AddPicture(picture, p.Position, picture.Size * MathF.Abs(p.Scale.X), p.Opacity);
+                continue;
+            }
             var world = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
             AddMesh(p.Mesh, world, p.Opacity);
         }
@@ -200,14 +205,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         else opaque.Add(item);
     }
 
-    void AddBillboard(Billboard b, SceneObject o, Matrix4x4 world, float opacity)
+    void AddBillboard(Billboard b, SceneObject o, Matrix4x4 world, float opacity) =>
+        AddPicture(b, world.Translation, b.Size * MathF.Abs(o.LossyScale.X), opacity);
+
+    void AddPicture(Billboard b, Vector3 position, float size, float opacity)
     {
-        var scale = o.LossyScale;
-        float size = b.Size * MathF.Abs(scale.X);
         if (size <= 1e-4f || opacity <= 0.003f || string.IsNullOrEmpty(b.Sprite)) return;
         var c = Multiply(b.Color, Rgba.White, opacity);
         if (c.A == 0) return;
-        var position = world.Translation;
         blended.Add(new Item
         {
             IsBillboard = true,

@@ -5,7 +5,8 @@ namespace Skillet.Engine;
 /// <summary>
 /// How a particle template looks over its short life: it grows to <see cref="GrowTo"/> times its
 /// size and fades out from <see cref="StartOpacity"/> over <see cref="Lifetime"/> seconds. The
-/// template's mesh (shape, material, offset) and scale give the rest of the look.
+/// template's mesh (shape, material, offset) or its picture (a <see cref="Billboard"/>), and its
+/// scale, give the rest of the look.
 /// </summary>
 public sealed class ParticleLook : Component
 {
@@ -29,7 +30,10 @@ public sealed class Particles
         public Vector3 Scale;
         public float Opacity;
         public float Age;
-        public MeshRenderer Mesh;
+        /// <summary>The mesh drawn, or null for a picture particle.</summary>
+        public MeshRenderer? Mesh;
+        /// <summary>The picture drawn square to the view when there is no mesh.</summary>
+        public Billboard? Picture;
         public ParticleLook Look;
         public Vector3 BaseScale;
         internal bool New;
@@ -42,11 +46,16 @@ public sealed class Particles
     public ReadOnlySpan<Particle> Live => live.AsSpan(0, count);
     public int Count => count;
 
-    /// <summary>Places a particle of <paramref name="template"/> (with a <see cref="ParticleLook"/> and a mesh) at a world position and rotation (Euler degrees).</summary>
+    /// <summary>
+    /// Places a particle of <paramref name="template"/> (with a <see cref="ParticleLook"/> and a mesh
+    /// or a picture) at a world position and rotation (Euler degrees; a picture always faces the view).
+    /// </summary>
     public void Emit(SceneObject template, Vector3 position, Vector3 eulerDegrees)
     {
         var look = template.GetComponent<ParticleLook>() ?? throw new InvalidOperationException($"{template.Name} has no particle look");
-        var mesh = template.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"{template.Name} has no mesh");
+        var mesh = template.GetComponent<MeshRenderer>();
+        var picture = mesh == null ? template.GetComponent<Billboard>() : null;
+        if (mesh == null && picture == null) throw new InvalidOperationException($"{template.Name} has no mesh or picture");
         if (count == live.Length) Array.Resize(ref live, live.Length * 2);
         live[count++] = new Particle
         {
@@ -56,6 +65,7 @@ public sealed class Particles
             BaseScale = template.LocalScale,
             Opacity = look.StartOpacity,
             Mesh = mesh,
+            Picture = picture,
             Look = look,
             New = true,
         };

@@ -146,6 +146,8 @@ public sealed class CustomAds : Behaviour
                 skippedBadVideo = false;
                 Player.Url = FileLink(videoId);
                 entryNumber++;
+                // the last entry's picture must not stand beside this entry's video and store link
+                adsImage.Get<RawPicture>().Image = null;
                 StartSequence(SetImage(FileLink(field[1])), nameof(SetImage));
                 openURL = Settings.StoreHost.Length == 0 ? "" : Join(Settings.StoreHost, "store/apps/details") + "?id=com." + Uri.EscapeDataString(field[3]);
                 return;

@@ -37,7 +37,7 @@ public static class HouseAdScreen
         new("menuBoard", "New here? Pull the menu board!", "Five pages in the lobby show\nseats, moves, wishes, burgers\nand timers, in pictures."),
         new("thinkBHEB", "Tip: burgers, layer by layer", "Bread on a cutting board, then a\ncooked patty, an egg, more bread.\nRaw food never goes on a burger."),
         new("thinkFried", "Tip: fries from potatoes", "Cut a potato on the board until\nit is sticks, then put the sticks\ninto the fryer."),
-        new("panIcon", "Tip: mind the warning light", "A done pan flashes before it burns.\nTake the food off in time,\nor bin what burnt."),
+        new("panIcon", "Tip: mind the warning light", "A done pan's light turns red\nbefore it burns: take the food\noff in time, or bin what burnt."),
         new("thinkCoke", "Tip: drinks are quick points", "Fill a cup at the drink machine,\nput a lid with a straw on it\nand serve it at the order table."),
     };
 

@@ -123,7 +123,7 @@ public sealed class ScriptRunner
 
     // ---- parsing ---------------------------------------------------------------------------
 
-    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape }
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory }
 
     public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
 
@@ -166,8 +166,11 @@ public sealed class ScriptRunner
             case "escape":
                 Arity(words, 0);
                 return new Command(Verb.Escape);
+            case "memory":
+                Arity(words, 0);
+                return new Command(Verb.Memory);
             default:
-                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, escape, frames, seconds, dump, shot, quit)");
+                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, escape, frames, seconds, dump, shot, memory, quit)");
         }
     }
 
@@ -216,7 +219,29 @@ public sealed class ScriptRunner
                 break;
             case Verb.Quit: QuitRequested = true; break;
             case Verb.Escape: driver.Escape(); break;
+            case Verb.Memory:
+                var (rss, heap) = MemoryInUse();
+                Errors.WriteLine(FormattableString.Invariant($"memory: frame {driver.Scene.Frame}, RSS {rss} bytes, heap {heap} bytes"));
+                Errors.Flush();
+                break;
         }
+    }
+
+    /// <summary>
+    /// The process's resident memory and the managed memory still in use after a full compacting
+    /// collection (so free gaps between objects are not counted).
+    /// </summary>
+    public static (long Rss, long Heap) MemoryInUse()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+        long heap = GC.GetTotalMemory(forceFullCollection: false);
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (self.WorkingSet64, heap);
     }
 
     void Dump(string file)
@@ -243,7 +268,7 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ScriptException($"cannot write {Quote.Of(file, Quote.MaxPath)}: {e.Message}");
+            throw new ScriptException($"cannot write {Quote.Of(file, Quote.MaxPath)}: {Quote.Reason(e)}");
         }
     }
 }

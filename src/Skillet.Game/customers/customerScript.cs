@@ -174,7 +174,7 @@ public sealed class customerScript : Behaviour
     {
         Owner.Position -= Owner.Forward * (Speed * DeltaTime);
         anim?.SetBool("isWalk", true);
-        if (walkingTrail != null) World.Copy(walkingTrail, Owner.Position, new Vector3(-90, 0, 0));
+        if (walkingTrail != null) World.Particles.Emit(walkingTrail, Owner.Position + Content.CounterCharacters.FootprintDrop, Vector3.Zero);
     }
 
     void Face(float yaw) => Owner.EulerAngles = new Vector3(0, yaw, 0);

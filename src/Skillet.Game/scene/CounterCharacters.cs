@@ -51,18 +51,19 @@ static class CounterCharacters
     }
 
     /// <summary>
-    /// A footprint that fades and removes itself. It is copied at the walker's centre turned
-    /// (-90, 0, 0), which points its local -z down: the print sits that far down, on the floor.
+    /// The footprint a walking customer leaves on the floor (a particle template): a soft mark
+    /// that fades and is gone. It is placed <see cref="FootprintDrop"/> below the walker's centre.
     /// </summary>
     public static SceneObject Footprint()
     {
-        var f = new SceneObject("footprint") { Recycle = true };
-        f.AddComponent(new Fader { Lifetime = 0.8f, GrowTo = 1f, StartOpacity = 0.6f });
-        var print = f.Add(new SceneObject("print"));
-        print.LocalPosition = new Vector3(0, 0, -(Layout.CharacterY - Layout.FloorY - 0.04f));
-        print.AddComponent(new Billboard("footprint", 0.28f) { Color = new Rgba(120, 100, 90, 200) });
+        var f = new SceneObject("footprint");
+        f.AddComponent(new ParticleLook { Lifetime = 0.8f, GrowTo = 1f, StartOpacity = 0.6f });
+        f.AddComponent(new Billboard("footprint", 0.28f) { Color = new Rgba(120, 100, 90, 200) });
         return f;
     }
+
+    /// <summary>How far below a walker's centre its footprints lie: just over the floor.</summary>
+    public static readonly Vector3 FootprintDrop = new(0, -(Layout.CharacterY - Layout.FloorY - 0.04f), 0);
 
     /// <summary>Body, head with eyes and cheeks, hair and two arms under "visual", with the walking bob.</summary>
     static SceneObject Figure(string name, Rgba shirtColor, Rgba hairColor, float size)

@@ -10,9 +10,11 @@ static partial class LobbyContent
 {
     static readonly Vector2 BoardSize = new(800, 600);
 
-    // Anchored at the top centre. At rest only the bottom strip and the pull tab show; pulled
-    // down, the board sits in the middle of the 800-high canvas.
-    static readonly Vector3 BoardRest = new(0, -252, 0), BoardIn = new(0, 400, 0);
+    // Anchored at the top centre. At rest only the bottom strip and the pull tab show, and even
+    // at the top of its hover the strip stays above the upper seats' action buttons (their tops
+    // are 21 below the canvas top): the board is drawn, and takes clicks, over what lies under it.
+    // Pulled down, the board sits in the middle of the 800-high canvas.
+    static readonly Vector3 BoardRest = new(0, -290, 0), BoardIn = new(0, 400, 0);
 
     /// <summary>The page picture's place and size on the board.</summary>
     static readonly Vector2 PageAt = new(0, -24), PageSize = new(740, 482);
@@ -25,9 +27,12 @@ static partial class LobbyContent
 
     static readonly BoardButton[] BoardButtons =
     {
-        new("infoButton", "info", new(-340, 256), 60, "About", (s, b) => b.AddHandler(s.InfoPage)),
-        new("nextButton", "next", new(340, 256), 60, "Next page", (s, b) => b.AddHandler(s.NextInstruct)),
+        new("infoButton", "info", new(-340, 256), 60, AboutCaption, (s, b) => b.AddHandler(s.InfoPage)),
+        new("nextButton", "next", new(340, 256), 60, NextCaption, (s, b) => b.AddHandler(s.NextInstruct)),
     };
+
+    // on the information page both buttons lead back to the instruction page shown before it
+    internal const string AboutCaption = "About", NextCaption = "Next page", BackCaption = "Back";
 
     /// <summary>A link on the information page, under websiteLink: name (the operation's), caption, place relative to websiteLink.</summary>
     sealed record InfoLink(string Name, string Caption, Vector2 At, Action<startScript, Button> Wire);
@@ -124,6 +129,7 @@ static partial class LobbyContent
         pull.Add(pullLabel);
         board.Add(pull);
 
+        board.AddComponent(new BoardCaptions { Start = start });
         canvas.Add(board);
         start.menuBoard = board;
         start.pullButton = pull;
@@ -160,5 +166,32 @@ static partial class LobbyContent
         label.AddComponent(new Widget(Widget.Center, new Vector2(100, 30)) { Layer = 22 });
         label.AddComponent(new TextLabel(text, 20f) { Align = align });
         owner.Add(label);
+    }
+}
+
+/// <summary>
+/// The captions of the board's two buttons follow the page shown: "About" and "Next page" under
+/// the instruction pages; under the information page, where each of them returns to the
+/// instruction page shown before, "Back" and "To page N". On the board; looks at the page picture
+/// every frame.
+/// </summary>
+sealed class BoardCaptions : Behaviour
+{
+    public startScript? Start;
+    TextLabel? about, next;
+
+    public override void OnStart()
+    {
+        about = Owner.Child("infoButton")?.Child("caption")?.GetComponent<TextLabel>();
+        next = Owner.Child("nextButton")?.Child("caption")?.GetComponent<TextLabel>();
+    }
+
+    public override void OnFrame()
+    {
+        var shown = Owner.Child("instruction")?.GetComponent<Picture>()?.Sprite;
+        // the information page is the very picture object, as the board itself decides it
+        bool info = shown != null && ReferenceEquals(shown, Start?.infoPage);
+        if (about != null) about.Text = info ? LobbyContent.BackCaption : LobbyContent.AboutCaption;
+        if (next != null) next.Text = info ? $"To page {(Start?.InstructNo ?? 0) + 1}" : LobbyContent.NextCaption;
     }
 }

@@ -38,7 +38,7 @@ public sealed class SeatMark : Behaviour
         if (running) sinceRunning += DeltaTime;
         wasRunning = running;
         bool show = (running && sinceRunning < MatchStartSeconds) || still >= StillSeconds;
-        foreach (var child in Owner.Children) child.SetActive(show);
+        for (int i = 0; i < Owner.ChildCount; i++) Owner.GetChild(i).SetActive(show);
     }
 
     /// <summary>Whether the marks show now (tests).</summary>

@@ -37,6 +37,7 @@ public class ScriptRunnerTests
     [InlineData("action ld", 1, "unknown seat 'ld'")]
     [InlineData("press", 1, "'press' takes 1 argument, got 0")]
     [InlineData("quit now", 1, "'quit' takes 0 arguments, got 1")]
+    [InlineData("memory now", 1, "'memory' takes 0 arguments, got 1")]
     public void A_faulty_line_stops_a_checked_script_before_anything_runs(string script, int line, string message)
     {
         var run = new Run();
@@ -100,6 +101,18 @@ public class ScriptRunnerTests
         Assert.StartsWith($"play.txt:1: {message}", err);
         Assert.Contains("(60000 characters)", err);
         Assert.True(err.Length < 200, $"{err.Length} characters of message");
+    }
+
+    [Fact]
+    public void Memory_reports_the_frame_the_resident_set_and_the_live_heap_and_plays_no_frame()
+    {
+        var run = new Run();
+        Assert.Equal(0, run.Checked("frames 3\nmemory\nframes 1"));
+        var m = System.Text.RegularExpressions.Regex.Match(run.Err.ToString(), @"^memory: frame 3, RSS (\d+) bytes, heap (\d+) bytes$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(m.Success, run.Err.ToString());
+        long rss = long.Parse(m.Groups[1].Value), heap = long.Parse(m.Groups[2].Value);
+        Assert.InRange(heap, 1, rss); // the scene itself is on the heap, and the heap is part of the process
+        Assert.Equal(4, run.Driver.Scene.Frame);
     }
 
     [Theory]
@@ -179,7 +192,7 @@ public class ScriptRunnerTests
         var run = new Run("stdin");
         var reader = new StringReader("frames 2\nfly away\nframes 5\n");
         Assert.Equal(ScriptRunner.ErrorExitCode, run.Runner.Run(reader));
-        Assert.Equal("stdin:2: unknown command 'fly' (press, stick, action, escape, frames, seconds, dump, shot, quit)", run.Err.ToString().Trim());
+        Assert.Equal("stdin:2: unknown command 'fly' (press, stick, action, escape, frames, seconds, dump, shot, memory, quit)", run.Err.ToString().Trim());
         Assert.Equal(2, run.Driver.Scene.Frame);
     }
 

@@ -39,6 +39,7 @@ public class BadInputTests
         ["audio file name empty"] = s => new(["--headless", "--audio-out", ""], 2, "--audio-out: the file name is empty", "usage: skillet"),
         ["state file name empty"] = s => new(["--headless", "--state-out", ""], 2, "--state-out: the file name is empty"),
         ["script file name empty"] = s => new(["--headless", "--script", ""], 2, "--script: the file name is empty"),
+        ["draw every zero steps"] = s => new(["--headless", "--draw-every", "0"], 2, "--draw-every: bad number of steps '0'"),
 
         ["state to a missing folder"] = s => Refused("--state-out", s["none/state.json"], "does not exist"),
         ["state to a folder"] = s => Refused("--state-out", s.Dir, "is a folder"),
@@ -51,12 +52,16 @@ public class BadInputTests
         ["screenshot to a missing folder"] = s => Shot(s["none/shot.png"], "does not exist"),
         ["screenshot to a folder"] = s => Shot(s.Dir, "is a folder"),
         ["screenshot to /proc/x"] = s => Shot("/proc/x", "cannot be written"),
+        ["script file is a folder"] = s => new(["--headless", "--script", s.Dir], 2, $"'{s.Dir}': cannot read the script: it is a folder") { OneLine = true },
+        ["state to a 5000-character name"] = s => new(["--headless", "--exit-after", "30", "--state-out", new string('a', 5000)], 2,
+            "--state-out 'aaaa", "(5000 characters): cannot be written") { OneLine = true },
         ["script file missing"] = s => new(["--headless", "--script", s["none.txt"]], 2, $"'{s["none.txt"]}': cannot read the script") { OneLine = true },
         ["state to /dev/full fails at the end"] = s => new(["--headless", "--exit-after", "0.5", "--state-out", "/dev/full"], 3,
             "cannot write the state to '/dev/full': No space left on device"),
 
         ["dump to a full standard output"] = s => DumpFails(s, "/dev/full", "No space left on device"),
         ["dump to a closed standard output"] = s => DumpFails(s, "&-", "Bad file descriptor"),
+        ["dump to a pipe whose reader has gone"] = s => DumpFails(s, null, "Broken pipe") with { Setup = new() { StdoutReaderGone = true } },
 
         ["headless audio without an end, SIGTERM"] = s => Endless(s, Executable.SIGTERM),
         ["headless audio without an end, Ctrl+C"] = s => Endless(s, Executable.SIGINT),
@@ -158,6 +163,11 @@ public class BadInputTests
             "play.txt:2: unknown object 'nnnnnnnnnn", "(61440 characters)") { OneLine = true },
         ["a 50 MB name in press"] = s => new(["--headless", "--script", s.Script("frames 1\npress " + new string('n', 50 << 20) + "\n")], 2,
             "play.txt:2: line is longer than 64 KB") { OneLine = true },
+        ["control characters in a script"] = s => new(["--headless", "--script", s.Script("press \u001b[2J\u0007x\n")], 2, @"unknown object '\x1b[2J\x07x'")
+        {
+            OneLine = true,
+            NotInErr = ["\u001b", "\u0007"], // written out, never sent to the terminal
+        },
         ["a 60 KB unknown option"] = s => new(["--headless", "--" + new string('o', 60 * 1024)], 2, "unknown option '--oooo", "characters)"),
     };
 
@@ -186,10 +196,10 @@ public class BadInputTests
         Assert.DoesNotContain("   at ", run.Err);
         if (c.OneLine)
         {
-            // the error is one short line (the game's own notes may come beside it)
+            // the error is one short line (the game's own notes may come beside it); file names are shown up to 240 characters
             var lines = run.Err.Trim().Split('\n');
             Assert.Single(lines, l => l.Contains(c.Err[0]));
-            Assert.All(lines, l => Assert.True(l.Length < 300, $"a line of {l.Length} characters on stderr"));
+            Assert.All(lines, l => Assert.True(l.Length < 400, $"a line of {l.Length} characters on stderr"));
             Assert.True(lines.Length <= 3, Short(run.Err));
         }
         c.After?.Invoke(run);
@@ -201,7 +211,7 @@ public class BadInputTests
     static Case Shot(string path, string why) =>
         new(["--exit-after", "1", "--screenshot", path], 2, $"--screenshot '{path}'", why) { OneLine = true };
 
-    static Case DumpFails(Scratch s, string stdoutTo, string why) =>
+    static Case DumpFails(Scratch s, string? stdoutTo, string why) =>
         new(["--headless", "--state-out", s["state.json"], "--script", s.Script("frames 2\ndump -\nframes 3\n")], 2,
             $"play.txt:2: cannot write the dump to standard output: {why}")
         {

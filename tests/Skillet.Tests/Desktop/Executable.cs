@@ -17,6 +17,8 @@ static class Executable
         public string? WorkingDirectory { get; init; }
         /// <summary>Standard output sent elsewhere by the shell: "/dev/full", or "&amp;-" to close it.</summary>
         public string? StdoutTo { get; init; }
+        /// <summary>Close the reading end of standard output at once, as a reader that went away does.</summary>
+        public bool StdoutReaderGone { get; init; }
         /// <summary>Leave standard input open after writing <c>stdin</c> (a driver that has not finished).</summary>
         public bool KeepStdinOpen { get; init; }
     }
@@ -54,7 +56,8 @@ static class Executable
             else start.Environment[k] = v;
         }
         var p = Process.Start(start)!;
-        var output = setup.StdoutTo == null ? p.StandardOutput.ReadToEndAsync() : Task.FromResult("");
+        if (setup.StdoutReaderGone) p.StandardOutput.Close();
+        var output = setup.StdoutTo == null && !setup.StdoutReaderGone ? p.StandardOutput.ReadToEndAsync() : Task.FromResult("");
         var errors = p.StandardError.ReadToEndAsync();
         if (stdin != null)
         {

@@ -76,13 +76,15 @@ public class SettingsTests
     }
 
     [Fact]
-    public void A_missing_user_file_is_quiet_a_missing_shipped_file_is_not()
+    public void A_missing_file_is_one_log_line_naming_it_and_the_values_before_it_stay()
     {
         var log = new GameLog();
         Assert.Equal(GameSettings.Shipped, SettingsFiles.Load(log, SettingsFiles.ShippedPath, "/nonexistent/settings.json"));
-        Assert.Empty(log.Lines);
+        Assert.Contains("no user settings at /nonexistent/settings.json", Assert.Single(log.Lines));
+
+        log = new GameLog();
         Assert.Equal(GameSettings.Shipped, SettingsFiles.Load(log, "/nonexistent/skillet.settings.json", null));
-        Assert.Single(log.Lines);
+        Assert.Contains("/nonexistent/skillet.settings.json is missing", Assert.Single(log.Lines));
     }
 
     [Theory]

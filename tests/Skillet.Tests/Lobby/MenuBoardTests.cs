@@ -50,6 +50,10 @@ public class MenuBoardTests
         Assert.Equal(index, d.StartScript.InstructNo);
         Assert.Equal(video, Shown(d, "youtubeButton"));
         Assert.Equal(web, Shown(d, "websiteLink"));
+        // on the information page both buttons say where they lead: back to the page before
+        d.Frame();
+        var captions = (d.Get<TextLabel>("menuBoard/infoButton/caption").Text, d.Get<TextLabel>("menuBoard/nextButton/caption").Text);
+        Assert.Equal(page == "infoPage" ? ("Back", $"To page {index + 1}") : ("About", "Next page"), captions);
     }
 
     [Fact]
@@ -175,6 +179,42 @@ public class MenuBoardTests
         d.Seconds(1.7);
         Assert.Equal(rest.Y, board.LocalPosition.Y, 1);
         Assert.Equal(0f, page.Opacity, 2);
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]  // the window as it opens, and every shape up to 16:10: the narrowest canvas
+    [InlineData(1422, 800)]  // 16:9
+    [InlineData(1280, 1138)] // nearly square: the canvas grows downwards
+    public void The_hovering_board_leaves_every_lobby_control_clear_to_see_and_to_click(int width, int height)
+    {
+        // the board is drawn over what lies under it and takes the clicks there, so at rest even
+        // the top of its hover must stay off the seats' controls
+        var d = GameDriver.Start(7);
+        d.Scene.Canvas = new System.Numerics.Vector2(width, height);
+        d.Frames(2);
+        var controls = new List<SceneObject>();
+        foreach (var seat in GameDriver.SeatNames) controls.AddRange(d.Obj("seat" + seat).Children);
+        controls.AddRange(d.Obj("allButton").Children);
+        controls.Add(d.Obj("promoButton"));
+        Assert.Equal(4 * 7 + 1, controls.Count);
+        var board = d.Get<Widget>("menuBoard");
+        float lowest = float.MinValue;
+        for (int i = 0; i < 180; i++) // two whole hovers
+        {
+            d.Frame();
+            var (bc, bh) = (board.ScreenPosition, board.ScreenSize / 2);
+            lowest = Math.Max(lowest, bc.Y + bh.Y);
+            foreach (var c in controls)
+            {
+                var w = c.Get<Widget>();
+                var (cc, ch) = (w.ScreenPosition, w.ScreenSize / 2);
+                bool overlap = Math.Abs(bc.X - cc.X) < bh.X + ch.X && Math.Abs(bc.Y - cc.Y) < bh.Y + ch.Y;
+                Assert.False(overlap, $"the board covers {c.Parent?.Name}/{c.Name} at {width}×{height}");
+            }
+        }
+        Assert.InRange(lowest, 5, 50); // and its bottom strip still shows
+        var tab = d.Get<Widget>("pullButton");
+        Assert.True(tab.ScreenPosition.Y - tab.ScreenSize.Y / 2 >= 0, "the pull tab is cut off by the window's top");
     }
 
     [Fact]

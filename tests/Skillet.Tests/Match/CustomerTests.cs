@@ -67,7 +67,9 @@ public class CustomerTests
         Assert.Equal("start", cloud.Get<AnimationController>().LastTrigger);
         var clips = ClipsSince(d, mark);
         Assert.Equal(1, clips.Count(n => n is "thinkItem1" or "thinkItem2" or "thinkItem3"));
-        Assert.Contains(d.Scene.Objects, o => o.Name == "footprint");
+        // the walk left footprints on the floor
+        Assert.Contains(d.Scene.Particles.Live.ToArray(), p => p.Picture?.Sprite == "footprint"
+            && MathF.Abs(p.Position.Y - (Skillet.Game.Content.Layout.FloorY + 0.04f)) < 1e-3f);
     }
 
     public static TheoryData<string, string, bool, int> Serves => new()

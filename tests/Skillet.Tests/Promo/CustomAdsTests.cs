@@ -292,6 +292,8 @@ public class CustomAdsFaultTests(PromoMedia media) : IClassFixture<PromoMedia>
         { "endless", new Reply.Endless(), "promotion list: timed out" },
         { "50 MB", new Reply.Huge(50L << 20, Declared: false), "promotion list: the response is larger" },
         { "only =", Reply.Text(new string('=', 100_000)), "promotion list: 100001 entries; only the first 1000 are used" },
+        { "one =", Reply.Text("="), "promotion list: 2 entries with fewer than four fields dropped" },
+        { "empty", Reply.Text(""), "promotion list: 1 entries with fewer than four fields dropped" },
     };
 
     [Theory]
@@ -321,6 +323,10 @@ public class CustomAdsFaultTests(PromoMedia media) : IClassFixture<PromoMedia>
     [InlineData("Hvid|pic|t|game bad")]
     [InlineData("Hvid\u0001x|pic|t|game.bad")]
     [InlineData("Hvid|pic|t|game.bad/../../x")]
+    [InlineData("Hvid%2Fx|pic|t|game.bad")]
+    [InlineData("Hvid|pic#x|t|game.bad")]
+    [InlineData("Hvid|pic|t|gäme.bad")]
+    [InlineData("Hvid|pic|t|game.bad\r\nX-Evil: 1")]
     [InlineData("Hvid|pic|t")]
     [InlineData("")]
     [InlineData("H|pic|t|game.bad")]
@@ -335,6 +341,26 @@ public class CustomAdsFaultTests(PromoMedia media) : IClassFixture<PromoMedia>
         Assert.Equal("OK", rig.Prepared);
         Assert.All(rig.Server.Requests.Where(r => r.StartsWith("/s/")), r => Assert.Matches(@"^/s/(vidOK|picOK)/\?raw=1$", r));
         Assert.Contains(rig.Platform.Log.Lines, l => l.StartsWith("promotion list: 1 entries with"));
+    }
+
+    [Fact]
+    public void While_the_next_picture_is_slow_the_panel_shows_none_rather_than_the_last_apps_picture()
+    {
+        using var rig = Rig();
+        rig.List("A", "B");
+        rig.Server.Set("/s/picB/", new Reply.Endless());
+        var ads = rig.Start();
+        var picture = rig.Obj("adsImage").Get<RawPicture>();
+        Ready(rig);
+        rig.Until(() => picture.Image != null, "A's picture arrives");
+        ads.PlayVideo();
+        ads.StopVideo();
+        Ready(rig);
+        Assert.Equal("B", rig.Prepared);
+        ads.PlayVideo();
+        Assert.Null(picture.Image);
+        rig.Until(() => rig.Platform.Log.Lines.Any(l => l.StartsWith("promotion picture: timed out")), "the hanging picture is given up");
+        Assert.Null(picture.Image);
     }
 
     [Fact]

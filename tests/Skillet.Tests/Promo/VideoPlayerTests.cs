@@ -3,9 +3,11 @@ using Skillet.Game;
 
 namespace Skillet.Tests.Promo;
 
-/// <summary>The panel over a scripted video source: frames arrive at once, the length can be wrong.</summary>
-public class VideoPlayerTests
+/// <summary>The whole game with a scripted promotion list and video source: clips are ready at once, their length can be wrong.</summary>
+static class ScriptedPromotion
 {
+    public const string TwoEntries = "HvidA|picA||game.A=HvidB|picB||game.B";
+
     sealed class Http(string list) : IHttpClient
     {
         public HttpRequest<string> GetText(string url) => new(Task.FromResult<(string?, string?)>((list, null)));
@@ -13,16 +15,17 @@ public class VideoPlayerTests
     }
 
     /// <summary>Claims <paramref name="claimed"/> frames at 30 a second and decodes <paramref name="real"/>.</summary>
-    sealed class Source(long claimed, long real) : IVideoSource
+    public sealed class Source(long claimed, long real) : IVideoSource
     {
         public List<Clip> Opened { get; } = new();
-        public IVideoClip Open(string url) { var c = new Clip(claimed, real); Opened.Add(c); return c; }
+        public IVideoClip Open(string url) { var c = new Clip(url, claimed, real); Opened.Add(c); return c; }
     }
 
-    sealed class Clip(long claimed, long real) : IVideoClip
+    public sealed class Clip(string url, long claimed, long real) : IVideoClip
     {
         long next;
         public bool Disposed;
+        public string Url => url;
         public bool IsPrepared => true;
         public string? Error => null;
         public double FrameRate => 30;
@@ -43,10 +46,11 @@ public class VideoPlayerTests
         public void Dispose() => Disposed = true;
     }
 
-    static (Scene Scene, CustomAds Ads, Source Video) Panel(long claimed, long real)
+    /// <summary>The game a few frames in, its first entry ready.</summary>
+    public static (Scene Scene, CustomAds Ads, Source Video) Panel(long claimed = 120, long real = 120, string list = TwoEntries, int seed = 1)
     {
         var video = new Source(claimed, real);
-        var platform = new Platform(1) { Http = new Http("HvidA|picA||game.A=HvidB|picB||game.B"), Video = video };
+        var platform = new Platform(seed) { Http = new Http(list), Video = video };
         var settings = GameSettings.Shipped with { PromotionListHost = "https://list.example", PromotionFileHost = "https://files.example", StoreHost = "https://store.example/" };
         var scene = SkilletGame.Create(platform, settings);
         for (int i = 0; i < 5; i++) scene.Step(SkilletGame.FixedStep);
@@ -54,6 +58,12 @@ public class VideoPlayerTests
         Assert.True(CustomAds.isLoad);
         return (scene, ads, video);
     }
+}
+
+/// <summary>The panel over a scripted video source: frames arrive at once, the length can be wrong.</summary>
+public class VideoPlayerTests
+{
+    static (Scene Scene, CustomAds Ads, ScriptedPromotion.Source Video) Panel(long claimed, long real) => ScriptedPromotion.Panel(claimed, real);
 
     [Theory]
     [InlineData(120, 120, 111)]
