@@ -40,7 +40,7 @@ public class WindowEndTests
         }
         switch (how)
         {
-            case "window closed": X11.Close("Skillet"); break;
+            case "window closed": X11.Close("Skillet", running.Process.Id); break;
             case "SIGTERM": running.Signal(Executable.SIGTERM); break;
             default: running.Signal(Executable.SIGINT); break;
         }
@@ -86,17 +86,22 @@ public class WindowEndTests
         Assert.Single(run.Err.Split('\n'), l => l.Contains($"preferences: {prefs}: {why}; none are used")); // read once
     }
 
-    /// <summary>Asks a window to close as a window manager's close button would (WM_DELETE_WINDOW).</summary>
+    /// <summary>
+    /// Asks a window to close as a window manager's close button would (WM_DELETE_WINDOW): the
+    /// window with this title that belongs to this process (an earlier test may have left a window
+    /// of the same title on the display).
+    /// </summary>
     static class X11
     {
-        public static void Close(string title)
+        public static void Close(string title, int pid)
         {
             nint display = XOpenDisplay(0);
             Assert.True(display != 0, "cannot open the display");
             try
             {
-                nint window = Find(display, XDefaultRootWindow(display), title);
-                Assert.True(window != 0, $"no window called {title}");
+                nint pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
+                nint window = Find(display, XDefaultRootWindow(display), title, pid, pidAtom);
+                Assert.True(window != 0, $"no window called {title} of process {pid}");
                 nint protocols = XInternAtom(display, "WM_PROTOCOLS", 0), delete = XInternAtom(display, "WM_DELETE_WINDOW", 0);
                 // XClientMessageEvent inside the 192-byte XEvent, 64-bit layout
                 var e = new long[24];
@@ -113,20 +118,20 @@ public class WindowEndTests
             finally { XCloseDisplay(display); }
         }
 
-        static nint Find(nint display, nint window, string title)
+        static nint Find(nint display, nint window, string title, int pid, nint pidAtom)
         {
             if (XFetchName(display, window, out nint name) != 0 && name != 0)
             {
                 string? n = Marshal.PtrToStringUTF8(name);
                 XFree(name);
-                if (n == title) return window;
+                if (n == title && PidOf(display, window, pidAtom) == pid) return window;
             }
             if (XQueryTree(display, window, out _, out _, out nint children, out int count) == 0) return 0;
             try
             {
                 for (int i = 0; i < count; i++)
                 {
-                    nint found = Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title);
+                    nint found = Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title, pid, pidAtom);
                     if (found != 0) return found;
                 }
                 return 0;
@@ -134,7 +139,18 @@ public class WindowEndTests
             finally { if (children != 0) XFree(children); }
         }
 
+        /// <summary>The window's _NET_WM_PID, or −1 when it has none.</summary>
+        static long PidOf(nint display, nint window, nint pidAtom)
+        {
+            const nint Cardinal = 6;
+            if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, Cardinal, out _, out int format, out nint items, out _, out nint data) != 0 || data == 0) return -1;
+            try { return format == 32 && items == 1 ? Marshal.ReadInt64(data) : -1; }   // 32-bit items come as C longs
+            finally { XFree(data); }
+        }
+
         const string Lib = "libX11.so.6";
+        [DllImport(Lib)] static extern int XGetWindowProperty(nint display, nint window, nint property, long offset, long length, int delete, nint type,
+            out nint actualType, out int actualFormat, out nint items, out nint bytesAfter, out nint data);
         [DllImport(Lib)] static extern nint XOpenDisplay(nint name);
         [DllImport(Lib)] static extern int XCloseDisplay(nint display);
         [DllImport(Lib)] static extern nint XDefaultRootWindow(nint display);
