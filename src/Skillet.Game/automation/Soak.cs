@@ -221,7 +221,7 @@ public sealed class Soak
             w.WriteLine($"time per match: mean {results.Average(r => r.Seconds):F2} s, max {results.Max(r => r.Seconds):F2} s");
             w.WriteLine($"points per match: blue mean {results.Average(r => r.Blue):F1}, red mean {results.Average(r => r.Red):F1}");
             w.WriteLine("served: " + (served.Count == 0 ? "nothing" : string.Join(", ", served.Select(kv => $"{kv.Key} {kv.Value}"))));
-            w.WriteLine($"burnt on a pan or in the fryer: {Watch.Burnt} ({Watch.Burnt / (double)results.Count:F2} a match); binned: " +
+            w.WriteLine($"burnt on a pan or in the fryer during play: {Watch.Burnt} ({Watch.Burnt / (double)results.Count:F2} a match); binned: " +
                         (Watch.Binned.Count == 0 ? "nothing" : string.Join(", ", Watch.Binned.Select(kv => $"{kv.Key} {kv.Value}"))));
             w.WriteLine($"longest a cook tried to walk but stayed on one spot beside a teammate: {Watch.LongestBlocked:F2} s (match {Watch.LongestBlockedMatch})");
             w.WriteLine("match  blue  red  seconds  objects  memory(KiB)  burnt  binned  arrangement");
@@ -234,7 +234,7 @@ public sealed class Soak
 }
 
 /// <summary>
-/// How the cooks play, watched every frame of a soak: food that burnt on a pan or in the fryer,
+/// How the cooks play, watched every frame of a soak: food that burnt on a pan or in the fryer during the match,
 /// what went into a bin (by the item's tag), and the longest stretch a cook tried to walk (its stick
 /// pushed within the last second) yet stayed within half a block of one spot while a teammate
 /// stood within a block of it.
@@ -303,7 +303,9 @@ public sealed class CookWatch
             if (blocked[i] > LongestBlocked) { LongestBlocked = blocked[i]; LongestBlockedMatch = match; }
         }
 
-        // food turning burnt on a pan or in the fryer
+        // food turning burnt on a pan or in the fryer while the match runs (after the whistle the
+        // cooks stop and whatever is left cooks on)
+        if (!start.gameRunning) return;
         int n = 0;
         foreach (var side in new[] { "A", "B" })
         {

@@ -192,7 +192,22 @@ sealed class CookBrain
             }
             if (best.Item1 != null && (bestTakes || Level != CookLevel.Hard)) break;
         }
+        // food that is done but cannot come off yet (its bread is not on the board): the step that
+        // lets it come off goes before anything else that does not take food out
+        if (!bestTakes && Level == CookLevel.Hard && Unblocking() is { } urgent) return urgent;
         return best;
+    }
+
+    (Task, Job)? Unblocking()
+    {
+        foreach (var job in jobs)
+            foreach (var t in job.Tasks)
+            {
+                if (t.Done || !t.TakesFood || !t.Ready()) continue;
+                foreach (var a in t.After)
+                    if (!a.Done && a.After.TrueForAll(b => b.Done) && a.Ready()) return (a, job);
+            }
+        return null;
     }
 
     void Begin(Task t, Job? job)
@@ -390,9 +405,17 @@ sealed class CookBrain
                     var serve = Chain(job, Take(board, item), ServePress(job));
                     serve.After.Add(close);
                     serve.Frees = new[] { board };
-                    // the easy order: fillings on the pans first, then the bread, then the rest in turn
+                    // the order of a cook that does one step after the other: a filling on its pan, the
+                    // bread on the board, the filling onto it, and only then the second filling (two
+                    // fillings cooking at once would burn one while the other is carried over)
                     job.Tasks.Remove(bread);
-                    job.Tasks.Insert(cooks.Count, bread);
+                    job.Tasks.Insert(OneStepAtATime ? 1 : cooks.Count, bread);
+                    if (cooks.Count > 1 && OneStepAtATime)
+                    {
+                        job.Tasks.Remove(cooks[1].Cook);
+                        job.Tasks.Insert(job.Tasks.IndexOf(adds[0]) + 1, cooks[1].Cook);
+                        if (!cooks[1].Cook.After.Contains(adds[0])) cooks[1].Cook.After.Add(adds[0]);
+                    }
                     return true;
                 }
         }

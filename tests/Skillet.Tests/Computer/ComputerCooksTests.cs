@@ -166,6 +166,18 @@ public class ComputerCooksTests
         Assert.True(blue > 50 && red > 50, soak.Summary());
     }
 
+    [Theory]
+    [InlineData("LD:easy", 6)]
+    [InlineData("LD:normal", 3)]
+    [InlineData("LD:hard", 3)]
+    public void A_cook_takes_its_food_out_before_it_burns(string cook, int matches)
+    {
+        // an easy cook does one step after the other: it must not set two fillings cooking at once,
+        // a hard one keeps two dishes going and must not leave done food waiting for its bread
+        var (soak, _, _) = Play(cook, matches, 11);
+        Assert.True(soak.Watch.Burnt == 0, soak.Summary());
+    }
+
     [Fact]
     public void A_hard_cook_clearly_beats_an_easy_one_and_teammates_share_a_kitchen()
     {

@@ -49,7 +49,7 @@ public class SoakTests
         Assert.True(run.ExitCode == 0, run.Out + run.Err);
         Assert.Contains("soak: 3 of 3 matches", run.Out);
         Assert.Contains("scene objects after each restart: first", run.Out);
-        Assert.Contains("burnt on a pan or in the fryer: ", run.Out);
+        Assert.Contains("burnt on a pan or in the fryer during play: ", run.Out);
         Assert.Contains("longest a cook tried to walk but stayed on one spot beside a teammate: ", run.Out);
         Assert.Contains("soak passed", run.Out);
 
