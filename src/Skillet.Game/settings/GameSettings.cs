@@ -16,9 +16,9 @@ public sealed record GameSettings
     // ---- menu board links -------------------------------------------------------------------
     public string WebsiteUrl { get; init; } = "https://skillet.example/";
     public string PrivacyPolicyUrl { get; init; } = "https://skillet.example/privacy-policy";
-    public string FacebookUrl { get; init; } = "https://www.facebook.com/skilletgame";
-    public string InstagramUrl { get; init; } = "https://www.instagram.com/skilletgame";
-    public string TutorialVideoUrl { get; init; } = "https://www.youtube.com/@skilletgame";
+    public string FacebookUrl { get; init; } = "https://skillet.example/facebook";
+    public string InstagramUrl { get; init; } = "https://skillet.example/instagram";
+    public string TutorialVideoUrl { get; init; } = "https://skillet.example/tutorial-video";
 
     // ---- ad network -------------------------------------------------------------------------
     /// <summary>Off: no ad is ever loaded, every match end goes straight to the result.</summary>
