@@ -126,6 +126,8 @@ public sealed class Options
                 if (given) o.IgnoredBySoak.Add(name);
             o.Script = o.StateOut = o.AudioOut = o.Screenshot = null;
             o.ExitAfter = null;
+            // the seed its summary names is the game's too, so a soak without --seed repeats as well
+            o.Seed ??= 1;
         }
         return o;
     }

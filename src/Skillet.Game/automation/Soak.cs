@@ -30,8 +30,8 @@ public sealed class Soak
         this.seed = seed;
     }
 
-    /// <summary>Called after every frame with the match, its frame and the cooks (for traces).</summary>
-    public Action<int, long, ComputerCooks>? Trace { get; set; }
+    /// <summary>Called after every frame, before the checks, with the match, its frame, the scene and the cooks (for traces).</summary>
+    public Action<int, long, Scene, ComputerCooks>? Trace { get; set; }
 
     /// <summary>Plays every match with these computer cooks instead of a random draw.</summary>
     public List<ComputerCooks.Seating>? Fixed { get; set; }
@@ -112,7 +112,7 @@ public sealed class Soak
                     }
                     CountServes(scene);
                     Watch.Frame(scene, driver.Input, driver.Step);
-                    Trace?.Invoke(match, f, cooks);
+                    Trace?.Invoke(match, f, scene, cooks);
                     // a fault is reported on the frame it appears, not again on every frame it lasts
                     var now = checker.Check(restarting);
                     foreach (var v in now) if (!lasting.Contains(v)) Add(match, v);
@@ -219,7 +219,9 @@ public sealed class Soak
             w.WriteLine($"scene objects after each restart: first {first.Objects}, last {last.Objects}, max {results.Max(r => r.Objects)}");
             w.WriteLine($"managed memory after each restart: first {first.Memory / 1024} KiB, last {last.Memory / 1024} KiB, max {results.Max(r => r.Memory) / 1024} KiB");
             w.WriteLine($"time per match: mean {results.Average(r => r.Seconds):F2} s, max {results.Max(r => r.Seconds):F2} s");
-            w.WriteLine($"points per match: blue mean {results.Average(r => r.Blue):F1}, red mean {results.Average(r => r.Red):F1}");
+            w.WriteLine($"points per match: blue mean {results.Average(r => r.Blue):F1} (min {results.Min(r => r.Blue)}, max {results.Max(r => r.Blue)}), " +
+                        $"red mean {results.Average(r => r.Red):F1} (min {results.Min(r => r.Red)}, max {results.Max(r => r.Red)}); " +
+                        $"won: blue {results.Count(r => r.Blue > r.Red)}, red {results.Count(r => r.Red > r.Blue)}, drawn {results.Count(r => r.Blue == r.Red)}");
             w.WriteLine("served: " + (served.Count == 0 ? "nothing" : string.Join(", ", served.Select(kv => $"{kv.Key} {kv.Value}"))));
             w.WriteLine($"burnt on a pan or in the fryer during play: {Watch.Burnt} ({Watch.Burnt / (double)results.Count:F2} a match); binned: " +
                         (Watch.Binned.Count == 0 ? "nothing" : string.Join(", ", Watch.Binned.Select(kv => $"{kv.Key} {kv.Value}"))));

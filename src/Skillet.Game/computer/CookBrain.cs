@@ -192,8 +192,8 @@ sealed class CookBrain
             }
             if (best.Item1 != null && (bestTakes || Level != CookLevel.Hard)) break;
         }
-        // food that is done but cannot come off yet (its bread is not on the board): the step that
-        // lets it come off goes before anything else that does not take food out
+        // food on a pan that cannot come off once done (its bread is not on the board yet): the step
+        // that lets it come off goes before anything else that does not take food out
         if (!bestTakes && Level == CookLevel.Hard && Unblocking() is { } urgent) return urgent;
         return best;
     }
@@ -203,7 +203,8 @@ sealed class CookBrain
         foreach (var job in jobs)
             foreach (var t in job.Tasks)
             {
-                if (t.Done || !t.TakesFood || !t.Ready()) continue;
+                // its food is on the pan (done or still cooking): the bread it goes onto comes first
+                if (t.Done || !t.TakesFood || !t.After.Exists(a => a.Done)) continue;
                 foreach (var a in t.After)
                     if (!a.Done && a.After.TrueForAll(b => b.Done) && a.Ready()) return (a, job);
             }

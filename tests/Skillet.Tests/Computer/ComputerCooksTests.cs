@@ -167,14 +167,17 @@ public class ComputerCooksTests
     }
 
     [Theory]
-    [InlineData("LD:easy", 6)]
-    [InlineData("LD:normal", 3)]
-    [InlineData("LD:hard", 3)]
-    public void A_cook_takes_its_food_out_before_it_burns(string cook, int matches)
+    [InlineData("LD:easy", 6, 11)]
+    [InlineData("LD:normal", 3, 11)]
+    [InlineData("LD:hard", 3, 11)]
+    [InlineData("LD:hard", 20, 7)]
+    public void A_cook_takes_its_food_out_before_it_burns(string cook, int matches, int seed)
     {
         // an easy cook does one step after the other: it must not set two fillings cooking at once,
-        // a hard one keeps two dishes going and must not leave done food waiting for its bread
-        var (soak, _, _) = Play(cook, matches, 11);
+        // a hard one keeps two dishes going and must not leave done food waiting for its bread (seed 7:
+        // a double burger's fillings set cooking while another burger is served, the bread fetched
+        // only after that, and the egg burnt while the meat went onto the bread)
+        var (soak, _, _) = Play(cook, matches, seed);
         Assert.True(soak.Watch.Burnt == 0, soak.Summary());
     }
 

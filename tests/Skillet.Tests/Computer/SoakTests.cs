@@ -1,6 +1,7 @@
 using Skillet.Engine;
 using Skillet.Game;
 using Skillet.Game.Automation;
+using Skillet.Game.Computer;
 using Skillet.Tests.Desktop;
 using Skillet.Tests.Kitchen;
 
@@ -43,6 +44,31 @@ public class SoakTests
     }
 
     [Fact]
+    public void A_fault_is_reported_with_its_seed_match_and_frame_and_fails_the_run()
+    {
+        var soak = new Soak(1, 2) { Fixed = ComputerCooks.Parse("LD:normal") };
+        long at = -1;
+        soak.Trace = (match, frame, scene, _) =>
+        {
+            var start = scene.Find("startManager")?.GetComponent<startScript>();
+            if (at >= 0 || start is not { gameRunning: true } || frame < 600) return;
+            // a pan that says it cooks with nothing on it
+            var pan = start.playerList[0]!.GetComponent<playerScript>()!.GameController!.panA3!;
+            if (pan.Child("holdingContainer")!.ChildCount != 0) return;
+            pan.Tag = "meatCooking";
+            at = soak.Frames;
+        };
+        Assert.Equal(1, soak.Run(new Platform(2)));
+        Assert.False(soak.Passed);
+        var v = soak.Violations[0];
+        Assert.Equal((2, 1, at), (v.Seed, v.Match, v.Frame));
+        Assert.Contains("panA3 is meatCooking holding 0 items", v.What);
+        var summary = soak.Summary();
+        Assert.Contains($"seed 2 match 1 frame {at}: A panA3 is meatCooking holding 0 items", summary);
+        Assert.Contains("soak FAILED", summary);
+    }
+
+    [Fact]
     public void The_executable_soaks_a_few_matches_and_reports_bad_arrangements()
     {
         var run = Executable.Run(["--soak", "3", "--seed", "4"], timeoutSeconds: 300);
@@ -53,9 +79,18 @@ public class SoakTests
         Assert.Contains("longest a cook tried to walk but stayed on one spot beside a teammate: ", run.Out);
         Assert.Contains("soak passed", run.Out);
 
+        // without --seed a soak plays seed 1, arrangements and game alike: two runs play the same matches
+        var first = Executable.Run(["--soak", "1"], timeoutSeconds: 300);
+        var again = Executable.Run(["--soak", "1"], timeoutSeconds: 300);
+        Assert.Contains("seed 1", first.Out);
+        Assert.Equal(Line(first.Out, "served: "), Line(again.Out, "served: "));
+        Assert.Equal(Line(first.Out, "points per match: "), Line(again.Out, "points per match: "));
+
         var bad = Executable.Run(["--headless", "--bots", "LD:expert"]);
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("--bots: unknown level 'expert'", bad.Err);
         Assert.Equal(2, Executable.Run(["--soak", "0"]).ExitCode);
+
+        static string Line(string text, string start) => text.Split('\n').Single(l => l.StartsWith(start, StringComparison.Ordinal));
     }
 }
