@@ -43,17 +43,22 @@ public sealed unsafe class Lighting : IDisposable
         }
         """;
 
-    const string Fragment = """
+    /// <summary>What the vertex shader hands every fragment shader that goes with it.</summary>
+    internal const string FragmentInputs = """
         #version 330
         in vec3 fragPosition;
         in vec4 fragColor;
         in vec3 fragLight;
         in float fragUp;
         uniform vec4 colDiffuse;
+        out vec4 finalColor;
+
+        """;
+
+    const string Fragment = FragmentInputs + """
         uniform int spotCount;
         uniform vec4 spots[4];      // xyz position, w radius
         uniform vec3 spotColors[4];
-        out vec4 finalColor;
         void main()
         {
             vec3 base = colDiffuse.rgb * fragColor.rgb;

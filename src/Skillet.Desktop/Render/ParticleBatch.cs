@@ -12,14 +12,7 @@ namespace Skillet.Desktop.Render;
 /// </summary>
 public sealed unsafe class ParticleBatch : IDisposable
 {
-    const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragUp;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
+    const string Fragment = Lighting.FragmentInputs + """
         void main()
         {
             finalColor = vec4(colDiffuse.rgb * fragColor.rgb * fragLight, colDiffuse.a * fragColor.a);
