@@ -91,14 +91,8 @@ public sealed unsafe class Lighting : IDisposable
             Console.Error.WriteLine("skillet: lighting shader unavailable, drawing unlit");
             return;
         }
-        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-        Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        (locAmbient, locSunDir, locSunColor) = BindVertexStage(Shader);
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(Shader, "texture0");
-        locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
-        locSunDir = Raylib.GetShaderLocation(Shader, "sunDirection");
-        locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         locSpotCount = Raylib.GetShaderLocation(Shader, "spotCount");
         locSpots = Raylib.GetShaderLocation(Shader, "spots");
         locSpotColors = Raylib.GetShaderLocation(Shader, "spotColors");
@@ -123,6 +117,20 @@ public sealed unsafe class Lighting : IDisposable
         Raylib.SetShaderValue(Shader, locSpotCount, n, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(Shader, locSpots, spots, ShaderUniformDataType.Vec4, MaxSpots);
         Raylib.SetShaderValueV(Shader, locSpotColors, spotColors, ShaderUniformDataType.Vec3, MaxSpots);
+    }
+
+    /// <summary>
+    /// Tells raylib where a shader built on <see cref="VertexShader"/> takes its matrices and
+    /// colour, and returns where it takes the ambient and the main light.
+    /// </summary>
+    internal static (int Ambient, int SunDirection, int SunColor) BindVertexStage(Shader shader)
+    {
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
+        return (Raylib.GetShaderLocation(shader, "ambient"), Raylib.GetShaderLocation(shader, "sunDirection"),
+            Raylib.GetShaderLocation(shader, "sunColor"));
     }
 
     public void Dispose()

@@ -35,13 +35,7 @@ public sealed unsafe class ParticleBatch : IDisposable
         shader = Raylib.LoadShaderFromMemory(Lighting.VertexShader, Fragment);
         Available = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (!Available) return;
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locSunDir = Raylib.GetShaderLocation(shader, "sunDirection");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        (locAmbient, locSunDir, locSunColor) = Lighting.BindVertexStage(shader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
