@@ -146,12 +146,21 @@ public sealed class AudioMixer
         var feed = Paused ? null : BypassFeed?.Invoke(frames);
         if (feed != null)
             for (int f = 0; f < frames && f < feed.Length; f++) { dst[f * 2] += feed[f]; dst[f * 2 + 1] += feed[f]; }
-        for (int i = 0; i < dst.Length; i++)
-        {
-            // soft limit, so a pile of one-shots never clips harshly
-            float x = dst[i];
-            dst[i] = x > 1f || x < -1f ? MathF.Tanh(x) : x;
-        }
+        for (int i = 0; i < dst.Length; i++) dst[i] = SoftLimit(dst[i]);
         Clock += (double)frames / SampleRate;
+    }
+
+    const float Knee = 0.8f;
+
+    /// <summary>
+    /// Leaves a sample alone up to the knee and bends what lies above it smoothly towards full
+    /// scale, so a pile of one-shots never clips harshly (no jump in level or slope anywhere).
+    /// </summary>
+    public static float SoftLimit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        float bent = Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee));
+        return x < 0 ? -bent : bent;
     }
 }
