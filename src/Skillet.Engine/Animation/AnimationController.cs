@@ -259,7 +259,23 @@ public sealed class AnimationController : Component
         bools = new Dictionary<string, bool>(bools);
         recentTriggers = new List<string>();
         history = new List<(string, long)>();
-        running = new List<Running>();
-        spare = new Stack<Running>();
+        // a copy has its runs made now, as many as its clips can have going at once (one a target
+        // and channel), so its first walks and flashes later in play allocate nothing
+        int most = MostRunning();
+        running = new List<Running>(most);
+        spare = new Stack<Running>(most);
+        for (int i = 0; i < most; i++) spare.Push(new Running());
+    }
+
+    int MostRunning()
+    {
+        var pairs = new HashSet<(string?, Channel)>();
+        foreach (var clip in triggerClips.Values) foreach (var t in clip) pairs.Add((t.Path, t.Channel));
+        foreach (var (on, off) in boolClips.Values)
+        {
+            foreach (var t in on) pairs.Add((t.Path, t.Channel));
+            foreach (var t in off) pairs.Add((t.Path, t.Channel));
+        }
+        return pairs.Count;
     }
 }
