@@ -341,8 +341,14 @@ static class Match
 {
     public const int ScriptSeed = 100;
 
-    public static void Play(int seed, List<(long, long, int, bool, bool)>? measure, MatchScript? record, double matchSeconds = double.PositiveInfinity) =>
-        Play(GameDriver.Start(seed), measure, record, matchSeconds, seed);
+    public static void Play(int seed, List<(long, long, int, bool, bool)>? measure, MatchScript? record, double matchSeconds = double.PositiveInfinity)
+    {
+        var d = GameDriver.Start(seed);
+        // the sound moves on after every frame (outside the time measured), as in a headless run
+        var mixer = d.Platform.Mixer;
+        d.AfterFrame = () => mixer.Advance(mixer.FramesFor(d.Step));
+        Play(d, measure, record, matchSeconds, seed);
+    }
 
     /// <summary>
     /// Four seats join and start; every cook walks nine tenths of the time, in a new direction every
