@@ -44,9 +44,12 @@ for (int i = 0; i < args.Length; i++)
 var goals = new List<(string Goal, string Measured, bool Held)>();
 // the figures are wall-clock times: a busy machine (a load above its core count) makes them longer
 Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {LoadAverage()}");
+// memory across restarts first: the other parts leave buffers in the runtime's shared pools (their
+// files and processes' output), which it lets go a minute or so later, in the middle of the matches
+// measured (the heap then fell 0.8 MB, about 7 %, with nothing of the game's let go)
+if (restarts > 0) Restarts(restarts, window, goals);
 Steps(matches, scriptOut, published, goals);
 if (window) Window(goals);
-if (restarts > 0) Restarts(restarts, window, goals);
 if (computer > 0) ComputerCooks(computer);
 
 Console.WriteLine();
