@@ -8,14 +8,24 @@ namespace Skillet.Desktop.Render;
 /// All of a frame's mesh particles (the walking trails' puffs) in one see-through mesh and one
 /// draw call: each puff is placed on the CPU and carries its colour and opacity in its vertices.
 /// They are lit like every other mesh (ambient and main light per vertex; the spots' pools are
-/// left out, they are off while a match is played), and only their near side is drawn.
+/// left out, they are off while a match is played). Only their near side is drawn, in the colour
+/// and opacity both sides of a see-through puff give together (the near side alone looks paler
+/// and whiter), which costs one side's pixels.
 /// </summary>
 public sealed unsafe class ParticleBatch : IDisposable
 {
     const string Fragment = Lighting.FragmentInputs + """
+        uniform vec3 ambient;
+        uniform vec3 sunColor;
         void main()
         {
-            finalColor = vec4(colDiffuse.rgb * fragColor.rgb * fragLight, colDiffuse.a * fragColor.a);
+            // the near side as drawn, with the far side over it in the same pixel: it faces away
+            // from the light above, so the main light reaches it at its weakest
+            vec3 base = colDiffuse.rgb * fragColor.rgb;
+            float a = colDiffuse.a * fragColor.a;
+            vec3 nearSide = base * fragLight, farSide = base * (ambient + 0.25 * sunColor);
+            float both = a * (2.0 - a);
+            finalColor = vec4((a * farSide + a * (1.0 - a) * nearSide) / max(both, 1e-4), both);
         }
         """;
 

@@ -124,7 +124,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         DrawOpaque();
-        // the trails' puffs lie on the floor, under everything else that is see-through
+        // the trails' puffs lie on the floor, under everything else that is see-through (their near
+        // side only, coloured as both sides together look)
         Rlgl.DisableDepthMask();
         puffs.Draw(ambientLight, sunDirection, sunLight);
         Rlgl.SetCullFace(CullBack);

@@ -58,10 +58,13 @@ public sealed class AnimationController : Component
     Dictionary<string, Tween[]> triggerClips = new();
     Dictionary<string, (Tween[] On, Tween[] Off)> boolClips = new();
     Dictionary<string, bool> bools = new();
-    List<string> recentTriggers = new();
-    List<(string Name, long Frame)> history = new();
+    // room made up front for the triggers a match sets on most objects (a short burst grows nothing)
+    const int TriggerRoom = 16;
+    List<string> recentTriggers = new(TriggerRoom);
+    List<(string Name, long Frame)> history = new(TriggerRoom);
     List<Running> running = new();
-    // finished runs, reused by the next tweens played (a walk switching on and off makes no garbage)
+    // finished runs, reused by the next tweens played (a walk switching on and off makes no garbage);
+    // as many are made with the clips as they can have going at once (one a target and channel)
     Stack<Running> spare = new();
 
     sealed class Running
@@ -96,6 +99,7 @@ public sealed class AnimationController : Component
     public AnimationController OnTrigger(string name, params Tween[] tweens)
     {
         triggerClips[name] = tweens;
+        MakeRuns();
         return this;
     }
 
@@ -104,6 +108,7 @@ public sealed class AnimationController : Component
     {
         boolClips[name] = (whenTrue, whenFalse);
         bools[name] = initial;
+        MakeRuns();
         return this;
     }
 
@@ -257,9 +262,31 @@ public sealed class AnimationController : Component
         triggerClips = new Dictionary<string, Tween[]>(triggerClips);
         boolClips = new Dictionary<string, (Tween[], Tween[])>(boolClips);
         bools = new Dictionary<string, bool>(bools);
-        recentTriggers = new List<string>();
-        history = new List<(string, long)>();
+        recentTriggers = new List<string>(TriggerRoom);
+        history = new List<(string, long)>(TriggerRoom);
         running = new List<Running>();
         spare = new Stack<Running>();
+        MakeRuns();
+    }
+
+    // the runs made with the clips (and with a copy), so walks and flashes in play allocate nothing
+    void MakeRuns()
+    {
+        int most = MostRunning();
+        running.EnsureCapacity(most);
+        spare.EnsureCapacity(most);
+        while (spare.Count + running.Count < most) spare.Push(new Running());
+    }
+
+    int MostRunning()
+    {
+        var pairs = new HashSet<(string?, Channel)>();
+        foreach (var clip in triggerClips.Values) foreach (var t in clip) pairs.Add((t.Path, t.Channel));
+        foreach (var (on, off) in boolClips.Values)
+        {
+            foreach (var t in on) pairs.Add((t.Path, t.Channel));
+            foreach (var t in off) pairs.Add((t.Path, t.Channel));
+        }
+        return pairs.Count;
     }
 }

@@ -15,14 +15,36 @@ public sealed class AudioMixer
 
     sealed class Voice
     {
-        public required AudioSource Source;
-        public required AudioClip Clip;
+        public AudioSource Source = null!;
+        public AudioClip Clip = null!;
         public double Position;
         public bool Loop;
         public bool Main;
     }
 
     readonly List<Voice> voices = new();
+    // ended voices, reused by the next sounds started (a match's sounds make no garbage)
+    readonly Stack<Voice> spare = new();
+
+    Voice Take(AudioSource s, AudioClip clip, bool loop, bool main)
+    {
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Source = s;
+        v.Clip = clip;
+        v.Position = 0;
+        v.Loop = loop;
+        v.Main = main;
+        return v;
+    }
+
+    void End(int index)
+    {
+        var v = voices[index];
+        voices.RemoveAt(index);
+        v.Source = null!;
+        v.Clip = null!;
+        spare.Push(v);
+    }
     double pendingFrames;
 
     /// <summary>While set, the game bus is silent and its voices keep their places, and the bypass feed is not pulled (game time stands still).</summary>
@@ -35,7 +57,9 @@ public sealed class AudioMixer
     public Func<int, float[]?>? BypassFeed { get; set; }
 
     /// <summary>The latest clip starts, for tests: (clip name, main or one-shot, mixer clock); at most 4096 are kept.</summary>
-    public List<(string Clip, bool Main, double Time)> Log { get; } = new();
+    public List<(string Clip, bool Main, double Time)> Log { get; } = new(LogLimit + 1);
+
+    const int LogLimit = 4096;
 
     public int VoiceCount => voices.Count;
 
@@ -50,25 +74,33 @@ public sealed class AudioMixer
     internal void StartMain(AudioSource s, AudioClip clip, bool loop)
     {
         StopMain(s);
-        voices.Add(new Voice { Source = s, Clip = clip, Loop = loop, Main = true });
+        voices.Add(Take(s, clip, loop, main: true));
         Note(clip.Name, true);
     }
 
     internal void StartOneShot(AudioSource s, AudioClip clip)
     {
-        voices.Add(new Voice { Source = s, Clip = clip, Main = false });
+        voices.Add(Take(s, clip, loop: false, main: false));
         Note(clip.Name, false);
     }
 
     void Note(string name, bool main)
     {
         Log.Add((name, main, Clock));
-        if (Log.Count > 4096) Log.RemoveRange(0, 2048);
+        if (Log.Count > LogLimit) Log.RemoveRange(0, LogLimit / 2);
     }
 
-    internal void StopMain(AudioSource s) => voices.RemoveAll(v => v.Source == s && v.Main);
+    internal void StopMain(AudioSource s)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+            if (voices[i].Source == s && voices[i].Main) End(i);
+    }
 
-    internal void StopAll(AudioSource s) => voices.RemoveAll(v => v.Source == s);
+    internal void StopAll(AudioSource s)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+            if (voices[i].Source == s) End(i);
+    }
 
     /// <summary>How many stereo frames belong to a game frame of <paramref name="dt"/> seconds (keeps the fraction).</summary>
     public int FramesFor(float dt)
@@ -90,7 +122,7 @@ public sealed class AudioMixer
             var v = voices[i];
             if (Paused && v.Source.Bus == AudioBus.Game) continue;
             int length = v.Clip.Samples.Length;
-            if (length == 0) { voices.RemoveAt(i); continue; }
+            if (length == 0) { End(i); continue; }
             double step = (double)v.Clip.SampleRate / SampleRate;
             double pos = v.Position;
             bool ended = false;
@@ -104,7 +136,7 @@ public sealed class AudioMixer
                 pos += step;
             }
             v.Position = pos;
-            if (ended) voices.RemoveAt(i);
+            if (ended) End(i);
         }
         BypassFeed?.Invoke(frames);
         Clock += (double)frames / SampleRate;
@@ -120,7 +152,7 @@ public sealed class AudioMixer
             var v = voices[i];
             if (Paused && v.Source.Bus == AudioBus.Game) continue;
             var src = v.Clip.Samples;
-            if (src.Length == 0) { voices.RemoveAt(i); continue; }
+            if (src.Length == 0) { End(i); continue; }
             float gain = v.Source.Volume * (v.Source.Bus == AudioBus.Game ? MasterVolume : 1f);
             double step = (double)v.Clip.SampleRate / SampleRate;
             double pos = v.Position;
@@ -140,7 +172,7 @@ public sealed class AudioMixer
                 pos += step;
             }
             v.Position = pos;
-            if (ended) voices.RemoveAt(i);
+            if (ended) End(i);
         }
         // a paused game also holds the video's track, so picture and sound stay together
         var feed = Paused ? null : BypassFeed?.Invoke(frames);

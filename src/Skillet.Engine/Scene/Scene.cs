@@ -132,6 +132,7 @@ public sealed class Scene
             if (b.Removed || b.Started) continue;
             if (!b.Owner.ActiveInHierarchy) continue;
             b.Started = true;
+            BehavioursStarted++;
             b.OnStart();
             FlushCreates();
         }
@@ -281,6 +282,12 @@ public sealed class Scene
     /// <summary>How many copies of templates were made so far (benchmarks tell quiet frames from busy ones).</summary>
     public long CopiesMade { get; private set; }
 
+    /// <summary>How many behaviours have started so far (a new copy's start the frame after it is made).</summary>
+    public long BehavioursStarted { get; private set; }
+
+    /// <summary>How many sequences have been started so far (something began: a pan, a walk, a customer).</summary>
+    public long SequencesStarted { get; private set; }
+
     SceneObject NewCopy(SceneObject template)
     {
         CopiesMade++;
@@ -349,6 +356,7 @@ public sealed class Scene
         int loop = Volatile.Read(ref frameThread);
         if (loop != 0 && loop != Environment.CurrentManagedThreadId)
             throw new InvalidOperationException($"sequence {name} started off the frame loop; hand the work over with Scene.Post");
+        SequencesStarted++;
         var s = new Sequence(owner, routine, name);
         if (!owner.Owner.ActiveInHierarchy) { s.Stop(); return s; }
         s.Step(Time, Frame);

@@ -81,6 +81,13 @@ public sealed class SceneObject
 
     public SceneObject GetChild(int index) => children[index];
 
+    /// <summary>Makes room for this many children up front (a holder takes its items in play without growing).</summary>
+    public SceneObject RoomForChildren(int count)
+    {
+        children.EnsureCapacity(count);
+        return this;
+    }
+
     /// <summary>The first direct child with this name, or null.</summary>
     public SceneObject? Child(string name)
     {

@@ -179,8 +179,17 @@ public sealed class Button : Component
     public bool Press()
     {
         if (!Pressable) return false;
-        var snapshot = handlers.ToArray();
-        foreach (var h in snapshot) h();
+        // the handlers as they were at the press (a handler may replace them); one needs no copy
+        int n = handlers.Count;
+        if (n == 1) { handlers[0](); return true; }
+        var snapshot = System.Buffers.ArrayPool<Action>.Shared.Rent(n);
+        handlers.CopyTo(snapshot);
+        try { for (int i = 0; i < n; i++) snapshot[i](); }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Action>.Shared.Return(snapshot);
+        }
         return true;
     }
 

@@ -23,7 +23,7 @@ static class CounterCharacters
         var c = Figure(name, shirt, hair, 1f);
         var container = c.Add(new SceneObject("container"));
         container.LocalPosition = new Vector3(0, 0.05f, -0.42f); // in front: customers walk against their forward axis
-        var hold = container.Add(new SceneObject("HoldingItemPos"));
+        var hold = container.Add(new SceneObject("HoldingItemPos").RoomForChildren(4));
         hold.LocalPosition = new Vector3(0, 0.25f, 0);
 
         var script = c.AddComponent(new customerScript());

@@ -75,7 +75,7 @@ static class CounterContent
             cloud.AddComponent(new Billboard("cloud", CloudSize));
             cloud.AddComponent(new AnimationController())
                 .OnTrigger("start", new Tween(Channel.Scale, new Vector4(1, 1, 1, 0), 0.35f, 0f, Ease.Back, From: new Vector4(0.2f, 0.2f, 0.2f, 0)));
-            var holder = cloud.Add(new SceneObject("holdingContainer"));
+            var holder = cloud.Add(new SceneObject("holdingContainer").RoomForChildren(4));
             holder.LocalPosition = new Vector3(0, 0.15f, 0);
             cloud.SetActive(false);
             clouds[i] = cloud;
@@ -135,7 +135,7 @@ static class CounterContent
         plane.LocalScale = new Vector3(0.52f, 0.04f, 0.52f);
         plane.AddComponent(new MeshRenderer(Shape.Cylinder, Plate));
         // undo the plate's flat scale so served items keep their own size
-        var holder = plane.Add(new SceneObject("holdingContainer"));
+        var holder = plane.Add(new SceneObject("holdingContainer").RoomForChildren(4));
         holder.LocalPosition = new Vector3(0, 0.6f, 0);
         holder.LocalScale = new Vector3(1f / plane.LocalScale.X, 1f / plane.LocalScale.Y, 1f / plane.LocalScale.Z);
         return table;

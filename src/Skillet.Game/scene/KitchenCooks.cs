@@ -38,7 +38,7 @@ static class KitchenCooks
         // carried at chest height, above the worktops and the kitchen walls (their tops stand
         // 0.9 and 1.3 over the floor, the cook's centre 1.0), so a cook facing a wall never hides it
         var container = Group(cook, "container", V(0, HoldLift, -0.78f));
-        Group(container, "HoldingItemPos", V(0, 0.06f, 0));
+        Holder(container, "HoldingItemPos", V(0, 0.06f, 0));
 
         var animator = new AnimationController();
         animator.OnBool("isWalk",

@@ -106,6 +106,10 @@ static class Model
     }
 
     /// <summary>An empty child that groups parts or marks a point.</summary>
+    /// <summary>A group that holds items put on it in play (room made for a few up front).</summary>
+    public static SceneObject Holder(SceneObject parent, string name, Vector3 position) =>
+        Group(parent, name, position).RoomForChildren(4);
+
     public static SceneObject Group(SceneObject parent, string name, Vector3 position = default, bool active = true)
     {
         var group = new SceneObject(name) { LocalPosition = position };

@@ -57,7 +57,7 @@ sealed class KitchenStations
         Part(s, "pan", Shape.Cylinder, look.PanIron, V(0, Top + 0.14f, 0), V(0.74f, 0.08f, 0.74f));
         Part(s, "panFloor", Shape.Cylinder, look.PanInside, V(0, Top + 0.181f, 0), V(0.62f, 0.005f, 0.62f));
         Part(s, "handle", Shape.Box, look.Black, V(0.5f, Top + 0.16f, 0.12f), V(0.36f, 0.06f, 0.11f), V(0, -15f, 0));
-        Group(s, "holdingContainer", V(0, Top + 0.19f, 0));
+        Holder(s, "holdingContainer", V(0, Top + 0.19f, 0));
         return s;
     }
 
@@ -101,7 +101,7 @@ sealed class KitchenStations
         Part(s, "boardEdge", Shape.Box, look.WoodDark, V(0, Top + 0.081f, 0.25f), V(0.84f, 0.004f, 0.06f));
         Part(s, "blade", Shape.Box, look.Blade, V(0.3f, Top + 0.1f, 0.4f), V(0.36f, 0.02f, 0.1f));
         Part(s, "knifeHandle", Shape.Box, look.Black, V(0.04f, Top + 0.1f, 0.4f), V(0.18f, 0.05f, 0.08f));
-        Group(s, "holdingContainer", V(0, Top + 0.07f, -0.02f));
+        Holder(s, "holdingContainer", V(0, Top + 0.07f, -0.02f));
         return s;
     }
 
@@ -111,7 +111,7 @@ sealed class KitchenStations
         Part(s, "mat", Shape.Box, look.PlateMat, V(0, Top + 0.005f, 0), V(cell - 0.14f, 0.01f, cell - 0.14f));
         Part(s, "plate", Shape.Cylinder, look.White, V(0, Top + 0.03f, 0), V(0.86f, 0.04f, 0.86f));
         Part(s, "plateRim", Shape.Torus, look.CupInside, V(0, Top + 0.05f, 0), V(0.86f, 0.08f, 0.86f));
-        Group(s, "holdingContainer", V(0, Top + 0.06f, 0));
+        Holder(s, "holdingContainer", V(0, Top + 0.06f, 0));
         return s;
     }
 

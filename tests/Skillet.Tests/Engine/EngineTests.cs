@@ -443,6 +443,29 @@ public class EngineTests
     }
 
     [Fact]
+    public void A_press_runs_the_handlers_as_they_were_when_a_handler_replaces_them_or_presses_again()
+    {
+        var scene = NewScene();
+        var button = scene.Add(new SceneObject("b")).AddComponent(new Button());
+        var log = new List<string>();
+        int depth = 0;
+        button.AddHandler(() =>
+        {
+            log.Add("first");
+            if (depth++ == 0) button.Press(); // a press inside a press sees the same two handlers
+            button.RemoveAllHandlers();
+            button.AddHandler(() => log.Add("new"));
+        });
+        button.AddHandler(() => log.Add("second"));
+
+        button.Press();
+        Assert.Equal(new[] { "first", "first", "second", "second" }, log);
+        log.Clear();
+        button.Press();
+        Assert.Equal(new[] { "new" }, log);
+    }
+
+    [Fact]
     public void The_mixer_plays_one_shots_over_the_main_clip_and_respects_the_master_volume()
     {
         var scene = NewScene();
