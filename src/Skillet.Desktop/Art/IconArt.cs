@@ -455,10 +455,7 @@ public static class IconArt
 
     static void Join(Canvas c)
     {
-        var blue = VGrad(Rgb(0x5AA7F0), Rgb(0x2F78C8), 14, 88);
-        c.Toon(Ellipse(42, 88, 30, 30).Clip(Box(0, 0, 100, 88)).Union(Box(12, 80, 72, 90, 4)), blue);
-        c.Toon(Circle(42, 34, 16), blue);
-        c.Fill(Ellipse(36, 28, 5, 3.5f).Rotate(-30, 36, 28), Rgb(0xFFFFFF, 0.5f));
+        SeatPlayer(c);
         c.Toon(Circle(74, 70, 17), Rgb(0x4CC25E));
         var plus = Capsule(74, 61, 74, 79, 3.4f).Union(Capsule(65, 70, 83, 70, 3.4f));
         c.Fill(plus, Rgb(0xFFFFFF));
@@ -467,12 +464,18 @@ public static class IconArt
     /// <summary>The join button of a taken seat: the player with a red minus, to leave.</summary>
     static void Leave(Canvas c)
     {
+        SeatPlayer(c);
+        c.Toon(Circle(74, 70, 17), Rgb(0xE8524A));
+        c.Fill(Capsule(65, 70, 83, 70, 3.4f), Rgb(0xFFFFFF));
+    }
+
+    /// <summary>The blue player of the join and leave buttons, without its badge.</summary>
+    static void SeatPlayer(Canvas c)
+    {
         var blue = VGrad(Rgb(0x5AA7F0), Rgb(0x2F78C8), 14, 88);
         c.Toon(Ellipse(42, 88, 30, 30).Clip(Box(0, 0, 100, 88)).Union(Box(12, 80, 72, 90, 4)), blue);
         c.Toon(Circle(42, 34, 16), blue);
         c.Fill(Ellipse(36, 28, 5, 3.5f).Rotate(-30, 36, 28), Rgb(0xFFFFFF, 0.5f));
-        c.Toon(Circle(74, 70, 17), Rgb(0xE8524A));
-        c.Fill(Capsule(65, 70, 83, 70, 3.4f), Rgb(0xFFFFFF));
     }
 
     /// <summary>A seat's name tag over its cook: the seat's own colour (its action button's) and its two letters.</summary>

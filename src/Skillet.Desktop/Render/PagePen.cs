@@ -92,21 +92,14 @@ public sealed class PagePen
     // ---- text and pictures ------------------------------------------------------------------
 
     /// <summary>One line of text: x is its left end, centre or right end by <paramref name="align"/>; y is its middle.</summary>
-    public void Text(string s, float x, float y, float size, Color c, TextAlign align = TextAlign.Left)
-    {
-        float px = size * Scale;
-        var m = text.Measure(s, px);
-        float left = align switch
-        {
-            TextAlign.Center => x * Scale - m.X / 2,
-            TextAlign.Right => x * Scale - m.X,
-            _ => x * Scale,
-        };
-        text.Line(s, new Vector2(left, y * Scale - px / 2), px, c, null);
-    }
+    public void Text(string s, float x, float y, float size, Color c, TextAlign align = TextAlign.Left) =>
+        TextLine(s, x, y, size, c, null, align);
 
     /// <summary>Light text with a dark outline, for text on coloured ground.</summary>
-    public void LightText(string s, float x, float y, float size, Color c, Color outline, TextAlign align = TextAlign.Left)
+    public void LightText(string s, float x, float y, float size, Color c, Color outline, TextAlign align = TextAlign.Left) =>
+        TextLine(s, x, y, size, c, outline, align);
+
+    void TextLine(string s, float x, float y, float size, Color c, Color? outline, TextAlign align)
     {
         float px = size * Scale;
         var m = text.Measure(s, px);

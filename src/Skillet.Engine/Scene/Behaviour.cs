@@ -34,4 +34,20 @@ public abstract class Behaviour : Component
         World.StartSequence(this, routine, name ?? routine.GetType().Name);
 
     public void StopAllSequences() => World.StopSequences(this);
+
+    /// <summary>
+    /// Keeps this behaviour's object across reloads as the one of its kind in this scene: a later
+    /// copy (a reloaded scene's) removes itself at once. Returns whether this one is kept.
+    /// </summary>
+    protected bool KeepAsOnlyOne(ref SceneObject? instance)
+    {
+        World.KeepAcrossReloads(Owner);
+        if (instance is { IsDestroyed: false } && instance.Scene == World)
+        {
+            World.DestroyNow(Owner);
+            return false;
+        }
+        instance = Owner;
+        return true;
+    }
 }

@@ -265,14 +265,5 @@ public sealed class CustomAdsHolder : Behaviour
 {
     static SceneObject? instance;
 
-    public override void OnCreate()
-    {
-        World.KeepAcrossReloads(Owner);
-        if (instance is { IsDestroyed: false } && instance.Scene == World)
-        {
-            World.DestroyNow(Owner);
-            return;
-        }
-        instance = Owner;
-    }
+    public override void OnCreate() => KeepAsOnlyOne(ref instance);
 }

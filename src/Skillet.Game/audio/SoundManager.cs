@@ -24,16 +24,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>The surviving manager's object (tests).</summary>
     public static SceneObject? Instance => instance is { IsDestroyed: false } ? instance : null;
 
-    public override void OnCreate()
-    {
-        World.KeepAcrossReloads(Owner);
-        if (instance is { IsDestroyed: false } && instance.Scene == World)
-        {
-            World.DestroyNow(Owner);
-            return;
-        }
-        instance = Owner;
-    }
+    public override void OnCreate() => KeepAsOnlyOne(ref instance);
 
     public override void OnStart() => AS = Owner.GetComponent<AudioSource>();
 

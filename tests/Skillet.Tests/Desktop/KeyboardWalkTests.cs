@@ -71,16 +71,21 @@ public class KeyboardWalkTests
 
 public class QuickClickTests
 {
-    [Fact]
-    public void A_click_pressed_and_let_go_between_two_frames_still_presses_the_button()
+    /// <summary>A game two frames in, drawn at 1280×800, with the window's mouse input fed by hand.</summary>
+    static (GameDriver, ScreenView, InputSampler, DeviceInput, SeatInput) Mouse(int seed)
     {
-        var d = GameDriver.Start(8);
+        var d = GameDriver.Start(seed);
         d.Frames(2);
         var view = ScreenView.For(1280, 800);
         d.Scene.Canvas = view.Canvas;
         var sampler = new InputSampler();
-        var input = new DeviceInput(sampler) { View = view };
-        var port = new SeatInput(d.Scene);
+        return (d, view, sampler, new DeviceInput(sampler) { View = view }, new SeatInput(d.Scene));
+    }
+
+    [Fact]
+    public void A_click_pressed_and_let_go_between_two_frames_still_presses_the_button()
+    {
+        var (d, view, sampler, input, port) = Mouse(8);
         var join = view.ToWindow(d.Get<Widget>("SelectRUPlayer").ScreenPosition);
 
         // the button went down and up again between two polls of one frame: no frame ever saw it held
@@ -99,13 +104,7 @@ public class QuickClickTests
     [Fact]
     public void A_quick_press_in_a_seats_quarter_starts_and_lets_go_of_its_joystick()
     {
-        var d = GameDriver.Start(9);
-        d.Frames(2);
-        var view = ScreenView.For(1280, 800);
-        d.Scene.Canvas = view.Canvas;
-        var sampler = new InputSampler();
-        var input = new DeviceInput(sampler) { View = view };
-        var port = new SeatInput(d.Scene);
+        var (d, _, sampler, input, port) = Mouse(9);
         var stick = d.SeatJoystick("LD").Get<Joystick>();
         var floor = new Vector2(420, 560);
 
