@@ -39,7 +39,8 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
     Scene? scene;
     SeatInput? port;
     bool capturing, holding, gone;
-    string? goneWhy;
+    string? goneWhy, farewell;
+    double farewellUntil;
     uint expected;
 
     record struct Vector2Sent(System.Numerics.Vector2 Push, bool Any);
@@ -60,6 +61,8 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
     public int Machine => Welcome.Machine;
     public bool HostGone => gone;
     public long FramesPlayed { get; private set; }
+    /// <summary>Checked frames where this machine's match was not the host's (never, while both run the same game).</summary>
+    public int OutOfStep { get; private set; }
     public Action<string>? Note { get; set; }
 
     /// <summary>Says hello to the host and waits for its welcome; throws <see cref="IOException"/> saying why it failed.</summary>
@@ -111,7 +114,14 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
         if (gone) { Leave(s); s.Step(dt, input); return; }
 
         // this machine's players: their presses are held back, their sticks read and put back as the host has them
-        for (int i = 0; i < Wire.Seats; i++) if (Owners[i] == Machine) Put(local[i]);
+        for (int i = 0; i < Wire.Seats; i++)
+        {
+            if (Owners[i] != Machine) continue;
+            // a stick held between frames (a script's stick command) is this machine's too
+            var now = Read(i);
+            if (now != applied[i]) local[i] = now;
+            Put(local[i]);
+        }
         capturing = true;
         try { input?.Invoke(); }
         finally { capturing = false; }
@@ -125,6 +135,7 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
                 {
                     outgoing.Sticks.Add(new Wire.Stick(i, push));
                     lastSent[i] = new Vector2Sent(push, true);
+                    pushedAt[i] = (push, System.Diagnostics.Stopwatch.GetTimestamp());
                 }
             }
             else lastSent[i] = default;
@@ -147,6 +158,8 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
             s.Step(dt, phase ??= Replay);
             playing.Owners.CopyTo(Owners, 0);
             FramesPlayed++;
+            if (playing.Check is { } check && check != Wire.StateCheck(s) && OutOfStep++ == 0)
+                Note?.Invoke($"out of step with the host at its frame {playing.Number}: this screen may show another match than the host's");
             spare.Push(playing);
             playing = null;
         }
@@ -170,6 +183,12 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
         {
             applied[st.Seat] = st;
             Put(st);
+            // this machine's push came back in a host frame: that frame is drawn now
+            if (pushedAt[st.Seat] is { } p && p.Push == st.Raw)
+            {
+                if (latencies.Count < 100_000) latencies.Add((System.Diagnostics.Stopwatch.GetTimestamp() - p.At) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+                pushedAt[st.Seat] = null;
+            }
         }
     }
 
@@ -185,12 +204,36 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
     void Leave(Scene s)
     {
         if (scene == null) return;
-        Note?.Invoke($"the host left the game ({goneWhy ?? "no reason given"}); back to your own lobby");
+        farewell = $"The host left the game ({goneWhy ?? "no reason given"}); back to your own lobby";
+        farewellUntil = Environment.TickCount64 / 1000.0 + 8;
+        Note?.Invoke(farewell);
         if (holding) { s.ReleaseTime(holder); holding = false; }
         s.Relay = null;
         s.Tap = null;
         scene = null;
         s.Reload();
+    }
+
+    // ---- the screen ---------------------------------------------------------------------------
+
+    public void Screen(List<Widget> widgets)
+    {
+        if (scene != null) OnlineScreen.HideHostOnly(scene, widgets);
+    }
+
+    public void Captions(Scene s, List<Caption> into)
+    {
+        if (scene == null)
+        {
+            // the host left: this machine plays on its own, saying so for a while
+            if (farewell != null && Environment.TickCount64 / 1000.0 < farewellUntil) into.Add(OnlineScreen.Line(s, farewell, 110));
+            return;
+        }
+        OnlineScreen.SeatTags(s, Owners, Machine, into);
+        if (Overlay.Current(s) is { } open && open.Owner.Name == HouseAdScreen.Name)
+            into.Add(OnlineScreen.Line(s, "The host's screen shows an ad; game time stands still", s.Canvas.Y / 2));
+        else if (holding)
+            into.Add(OnlineScreen.Line(s, "The host is watching a video; game time stands still", s.Canvas.Y / 2));
     }
 
     // ---- the tap: this machine's presses go to the host -------------------------------------
@@ -299,7 +342,23 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
         return found;
     }
 
-    public void Dispose() => net.Stop(sendDisconnectMessages: true);
+    readonly (System.Numerics.Vector2 Push, long At)?[] pushedAt = new (System.Numerics.Vector2, long)?[Wire.Seats];
+    readonly List<double> latencies = new();
+
+    /// <summary>From a stick push on this machine to the host frame that shows it here: median and the slowest tenth.</summary>
+    public string Figures()
+    {
+        if (latencies.Count == 0) return $"online machine {Machine}: {FramesPlayed} host frames played";
+        var l = latencies.ToArray();
+        Array.Sort(l);
+        return $"online machine {Machine}: {FramesPlayed} host frames played, stick to screen {l[l.Length / 2]:0} ms median, {l[(int)(l.Length * 0.9)]:0} ms at 90 %, over {l.Length} pushes";
+    }
+
+    public void Dispose()
+    {
+        Note?.Invoke(Figures());
+        net.Stop(sendDisconnectMessages: true);
+    }
 }
 
 /// <summary>An ADDRESS:PORT as typed ("192.168.1.5:7777", "[::1]:7777", "localhost:7777").</summary>

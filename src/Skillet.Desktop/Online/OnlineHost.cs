@@ -129,16 +129,22 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
     Action? input;
     Action? phase;
 
+    long extraTicks;
+
     public void Step(Scene s, float dt, Action? localInput)
     {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         net.PollEvents();
         frame.Clear();
         frame.HostHeld = s.TimeStandsStill && Overlay.Current(s) == null;
         input = localInput;
+        long inner = System.Diagnostics.Stopwatch.GetTimestamp();
         s.Step(dt, phase ??= InputPhase);
+        inner = System.Diagnostics.Stopwatch.GetTimestamp() - inner;
         input = null;
         UpdateOwners(s);
         frame.Number = (uint)log.Count;
+        if (frame.Number % Wire.CheckEvery == 0) frame.Check = Wire.StateCheck(s);
         int n = Wire.WriteFrame(frame, buffer);
         var bytes = buffer.AsSpan(0, n).ToArray();
         log.Add(bytes);
@@ -150,8 +156,30 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
                 m.Peer.Send(message, DeliveryMethod.ReliableOrdered);
                 m.BytesSent += message.Length;
             }
+            // what online play costs the frame, beside the frame itself
+            extraTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began - inner;
+            framesWithMachines += machines.Count;
         }
     }
+
+    long framesWithMachines;
+
+    /// <summary>
+    /// The figures of this session: bytes sent to each machine a second, and the time online play
+    /// added to a frame for each joined machine (the frame's reading of the network, its writing
+    /// down and the sending, with the input recording of the frame itself not split off).
+    /// </summary>
+    public string Figures()
+    {
+        double seconds = clock.Elapsed.TotalSeconds;
+        var sb = new System.Text.StringBuilder($"online host: {log.Count} frames");
+        if (framesWithMachines > 0)
+            sb.Append($", {extraTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / framesWithMachines:0.000} ms a frame per joined machine");
+        foreach (var (number, bytes) in everSent) sb.Append($", machine {number}: {bytes / Math.Max(1, seconds) / 1024:0.00} KB/s");
+        return sb.ToString();
+    }
+
+    readonly Dictionary<int, long> everSent = new();
 
     void InputPhase()
     {
@@ -248,6 +276,26 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
         }
     }
 
+    // ---- the screen ---------------------------------------------------------------------------
+
+    string? where;
+
+    public void Screen(List<Widget> widgets) { }
+
+    public void Captions(Scene s, List<Caption> into)
+    {
+        OnlineScreen.SeatTags(s, frame.Owners, Wire.HostMachine, into);
+        if (s.Find("startManager")?.GetComponent<startScript>() is { gameRunning: true }) return;
+        where ??= $"Online: join at {string.Join(" or ", Addresses())}, port {Port}, room code {Code}";
+        into.Add(OnlineScreen.Line(s, where, 110));
+        into.Add(OnlineScreen.Line(s, machines.Count switch
+        {
+            0 => $"Waiting for machines (internet play: forward UDP port {Port} to this machine)",
+            1 => "1 machine joined",
+            _ => $"{machines.Count} machines joined",
+        }, 140));
+    }
+
     // ---- the tap: what the players did this frame -------------------------------------------
 
     public bool Begin(InputKind kind, SceneObject? control, int step)
@@ -321,6 +369,7 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
     void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (!machines.Remove(peer.Id, out var m)) return;
+        everSent[m.Number] = m.BytesSent;
         dropped.Add(m.Number);
         Note?.Invoke($"machine {m.Number} left ({info.Reason}); its seats are {(DropoutToComputer ? "played by computer cooks" : "free")}");
     }
@@ -356,7 +405,12 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
         net.SendUnconnectedMessage(Discovery.Answer(Port, machines.Count), from);
     }
 
-    public void Dispose() => net.Stop(sendDisconnectMessages: true);
+    public void Dispose()
+    {
+        foreach (var m in machines.Values) everSent[m.Number] = m.BytesSent;
+        Note?.Invoke(Figures());
+        net.Stop(sendDisconnectMessages: true);
+    }
 }
 
 /// <summary>LiteNetLib's network simulation (test options): added latency and lost packets.</summary>

@@ -219,6 +219,8 @@ public static class Wire
         public uint Number;
         /// <summary>Game time stood still on the host for something only the host shows (the promotion video).</summary>
         public bool HostHeld;
+        /// <summary>The host's <see cref="StateCheck"/> after this frame, on every <see cref="CheckEvery"/>th frame.</summary>
+        public uint? Check;
         public readonly byte[] Owners = { Free, Free, Free, Free };
         public readonly List<StickState> Sticks = new(Seats);
         public readonly List<Event> Events = new();
@@ -227,6 +229,7 @@ public static class Wire
         {
             Number = 0;
             HostHeld = false;
+            Check = null;
             Sticks.Clear();
             Events.Clear();
         }
@@ -236,7 +239,8 @@ public static class Wire
     {
         var w = new Writer(b);
         w.UInt(f.Number);
-        w.Byte(f.HostHeld ? (byte)1 : (byte)0);
+        w.Byte((byte)((f.HostHeld ? 1 : 0) | (f.Check != null ? 2 : 0)));
+        if (f.Check is { } check) w.UInt(check);
         for (int i = 0; i < Seats; i++) w.Byte(f.Owners[i]);
         w.Byte((byte)f.Sticks.Count);
         foreach (var s in f.Sticks)
@@ -300,8 +304,13 @@ public static class Wire
     {
         f.Clear();
         var r = new Reader(b);
-        if (!r.UInt(out f.Number) || !r.Byte(out var held) || held > 1) return false;
-        f.HostHeld = held == 1;
+        if (!r.UInt(out f.Number) || !r.Byte(out var flags) || flags > 3) return false;
+        f.HostHeld = (flags & 1) != 0;
+        if ((flags & 2) != 0)
+        {
+            if (!r.UInt(out var check)) return false;
+            f.Check = check;
+        }
         for (int i = 0; i < Seats; i++)
         {
             if (!r.Byte(out var owner) || (owner > MaxJoinedMachines && owner != Free)) return false;
@@ -340,6 +349,32 @@ public static class Wire
             }
         }
         return r.AtEnd;
+    }
+
+    // ---- the check that every machine plays the same match -----------------------------------
+
+    public const int CheckEvery = 30;
+
+    /// <summary>A digest of what matters in a match: the game time, the points and where every cook stands.</summary>
+    public static uint StateCheck(Engine.Scene scene)
+    {
+        // FNV-1a over the values' bits (the framework's hash codes differ from process to process)
+        uint h = 2166136261;
+        void Add(uint v) { for (int k = 0; k < 4; k++) { h ^= (byte)(v >> (8 * k)); h *= 16777619; } }
+        void AddFloat(float f) => Add(BitConverter.SingleToUInt32Bits(f));
+        Add((uint)scene.Frame);
+        Add((uint)BitConverter.DoubleToInt64Bits(scene.Time));
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || (o.Tag != "GameController" && o.Tag != "GameController2")) continue;
+            Add(o.ActiveSelf ? 1u : 0u);
+            var p = o.LocalPosition;
+            AddFloat(p.X); AddFloat(p.Y); AddFloat(p.Z);
+        }
+        if (scene.Find("scoreBar", includeInactive: true)?.GetComponent<Game.scoreBarScript>() is { } bar) { Add((uint)bar.AScore); Add((uint)bar.BScore); }
+        return h;
     }
 
     // ---- bytes ------------------------------------------------------------------------------

@@ -38,12 +38,59 @@ public sealed class FuzzingPeerTests : IDisposable
         loop.Start();
     }
 
+    bool disposed;
+
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         stop = true;
         loop.Join();
         host.Dispose();
     }
+
+    (OnlineGuest Guest, GameDriver Driver) JoinAt(string seat)
+    {
+        var guest = OnlineGuest.Connect("127.0.0.1", host.Port, host.Code, "test-1");
+        var driver = new GameDriver(SkilletGame.Create(new Platform(guest.Welcome.Seed)));
+        guest.Attach(driver.Scene);
+        driver.Frames(3);
+        driver.Press($"Select{seat}Player");
+        int i = SeatInput.SeatIndex(seat);
+        Wait(() => { driver.Frame(); return guest.Owners[i] == guest.Machine ? "" : null; });
+        return (guest, driver);
+    }
+
+    static startScript Flow(GameDriver d) => d.StartScript;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_machine_that_drops_out_frees_its_seat_or_hands_it_to_a_computer_cook(bool toComputer)
+    {
+        host.DropoutToComputer = toComputer;
+        var (guest, _) = JoinAt("LU");
+        Assert.Equal(1, Flow(hostDriver).LU);
+        guest.Dispose();
+        Wait(() => host.JoinedCount == 0 && host.Owners[1] != 1 ? "" : null);
+        Wait(() => (Flow(hostDriver).LU != 0) == toComputer ? "" : null);
+        // a computer cook's seat is the host's
+        Assert.Equal(toComputer ? Wire.HostMachine : Wire.Free, host.Owners[1]);
+    }
+
+    [Fact]
+    public void A_host_that_drops_out_returns_a_joined_machine_to_its_own_lobby()
+    {
+        var (guest, driver) = JoinAt("RU");
+        Assert.Equal(2, driver.StartScript.RU);
+        Dispose();   // the host goes
+        Wait(() => { driver.Frame(); return guest.HostGone && driver.Scene.Relay == null ? "" : null; });
+        driver.Frames(3);
+        Assert.Equal(0, driver.StartScript.RU);   // its own lobby, fresh
+        driver.Press("SelectRUPlayer");           // and it plays on by itself at once
+        Assert.Equal(2, driver.StartScript.RU);
+    }
+
 
     /// <summary>A bare LiteNetLib machine with a hello of its own making; returns why it was sent away (null: accepted).</summary>
     static (NetManager Net, NetPeer Peer, Func<string?> Why) Raw(int port, byte[] hello)
