@@ -38,6 +38,8 @@ public sealed class Options
     /// <summary>The host hands a dropped machine's seats to computer cooks instead of freeing them.</summary>
     public bool NetDropoutToComputer { get; private set; }
     public bool IsOnline => Host != null || Join != null;
+    /// <summary>List the games hosted on this port on the local network, and exit.</summary>
+    public int? FindGames { get; private set; }
 
     /// <summary>Fixed 1/60 s steps: headless runs and scripted runs, so both play the same.</summary>
     public bool FixedStep => Headless || Script != null;
@@ -63,8 +65,9 @@ public sealed class Options
           --host PORT           host an online match on PORT (0: any free port); stderr says the code
           --join ADDRESS:PORT   join the online match there (with --code)
           --code CODE           the room code the host shows
-          --net-latency MS      online test option: add MS milliseconds to every packet
-          --net-loss PERCENT    online test option: lose PERCENT % of the packets
+          --find-games PORT     list the games hosted on PORT on the local network, and exit
+          --net-latency MS      joined machine, for tests: a link with a round trip of MS milliseconds
+          --net-loss PERCENT    joined machine, for tests: a link losing PERCENT % of the datagrams
           --net-dropout WHAT    host: a machine that drops out leaves its seats free (the default)
                                 or hands them to computer cooks (computer)
           --help                show this text
@@ -137,6 +140,13 @@ public sealed class Options
                         string v = Value();
                         o.Host = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535
                             ? p : throw new ArgumentException($"--host: bad port {Quote.Of(v)}");
+                        break;
+                    }
+                case "--find-games":
+                    {
+                        string v = Value();
+                        o.FindGames = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is > 0 and <= 65535
+                            ? p : throw new ArgumentException($"--find-games: bad port {Quote.Of(v)}");
                         break;
                     }
                 case "--join":

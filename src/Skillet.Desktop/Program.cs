@@ -31,6 +31,11 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.FindGames is { } lanPort)
+        {
+            foreach (var (address, port, joined) in Online.OnlineGuest.FindGames(lanPort)) Console.WriteLine($"{address}:{port}, {joined} joined");
+            return 0;
+        }
 
         foreach (var name in options.IgnoredBySoak)
             Console.Error.WriteLine($"skillet: note: {name} ignored, a soak plays its own matches and writes only its summary");
@@ -120,8 +125,9 @@ public static class Program
         {
             try
             {
-                var host = new Online.OnlineHost(hostPort, seed!.Value, settings, Online.GameVersion.Text, options.NetSimulation)
+                var host = new Online.OnlineHost(hostPort, seed!.Value, settings, Online.GameVersion.Text)
                     { DropoutToComputer = options.NetDropoutToComputer, Note = line => Console.Error.WriteLine($"skillet: {line}") };
+                if (options.NetSimulation != null) Console.Error.WriteLine("skillet: note: --net-latency and --net-loss make the link of a joined machine; the host ignores them");
                 Console.Error.WriteLine($"skillet: hosting on {Online.OnlineHost.Addresses()[0]}:{host.Port}, code {host.Code}");
                 online = host;
             }

@@ -20,8 +20,8 @@ namespace Skillet.Desktop.Online;
 /// </summary>
 public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
 {
-    /// <summary>More host frames waiting than this, and several are played in one local frame to catch up.</summary>
-    const int Behind = 3;
+    /// <summary>More host frames waiting than this, and two are played in one local frame to catch up.</summary>
+    const int Behind = 1;
     /// <summary>Most host frames played in one local frame (joining a match under way).</summary>
     const int MaxCatchUp = 600;
 
@@ -38,17 +38,22 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
     NetPeer? host;
     Scene? scene;
     SeatInput? port;
-    bool capturing, holding, gone;
+    bool capturing, holding, gone, leaving;
     string? goneWhy, farewell;
     double farewellUntil;
     uint expected;
 
     record struct Vector2Sent(System.Numerics.Vector2 Push, bool Any);
 
-    OnlineGuest(NetSimulation? simulation)
+    LinkSimulator? link;
+    uint tick;
+    int sticksFresh;
+    /// <summary>Frames a changed stick is also sent plainly.</summary>
+    const int Copies = 4;
+
+    OnlineGuest()
     {
         net = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = 5000 };
-        simulation?.Apply(net);
         listener.NetworkReceiveEvent += OnReceive;
         listener.PeerDisconnectedEvent += OnDisconnected;
         for (int i = 0; i < Wire.Seats; i++) applied[i] = local[i] = new Wire.StickState(i, default, false, default);
@@ -68,19 +73,29 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
     /// <summary>Says hello to the host and waits for its welcome; throws <see cref="IOException"/> saying why it failed.</summary>
     public static OnlineGuest Connect(string address, int port, string code, string gameVersion, NetSimulation? simulation = null, double timeoutSeconds = 10)
     {
-        var g = new OnlineGuest(simulation);
+        var g = new OnlineGuest();
         if (!g.net.Start()) throw new IOException("cannot open a network port");
         var hello = Wire.WriteHello(new Wire.Hello(Wire.Version, gameVersion, code));
         var writer = new LiteNetLib.Utils.NetDataWriter();
         writer.Put(hello);
-        g.host = g.net.Connect(address, port, writer);
-        if (g.host == null) { g.net.Stop(); throw new IOException($"cannot reach {address}:{port}"); }
+        if (simulation is { LatencyMs: > 0 } or { LossPercent: > 0 })
+        {
+            // a bad link for tests: through a relay on the loopback
+            IPAddress? ip = IPAddress.TryParse(address, out var given) ? given : null;
+            try { ip ??= Dns.GetHostAddresses(address).FirstOrDefault(); }
+            catch (System.Net.Sockets.SocketException) { }
+            if (ip == null) { g.net.Stop(); throw new IOException($"cannot find {address}"); }
+            g.link = new LinkSimulator(new IPEndPoint(ip, port), simulation);
+            g.host = g.net.Connect(g.link.Entry, writer);
+        }
+        else g.host = g.net.Connect(address, port, writer);
+        if (g.host == null) { g.Stop(); throw new IOException($"cannot reach {address}:{port}"); }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (g.Welcome.Machine == 0)
         {
             g.net.PollEvents();
-            if (g.gone) { g.net.Stop(); throw new IOException(g.goneWhy ?? "the host refused"); }
-            if (clock.Elapsed.TotalSeconds > timeoutSeconds) { g.net.Stop(); throw new IOException($"no answer from {address}:{port}"); }
+            if (g.gone) { g.Stop(); throw new IOException(g.goneWhy ?? "the host refused"); }
+            if (clock.Elapsed.TotalSeconds > timeoutSeconds) { g.Stop(); throw new IOException($"no answer from {address}:{port}"); }
             Thread.Sleep(2);
         }
         return g;
@@ -141,15 +156,42 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
             else lastSent[i] = default;
             Put(applied[i]);
         }
-        if (!outgoing.IsEmpty && host != null)
+        tick++;
+        if (outgoing.Sticks.Count > 0) sticksFresh = Copies;
+        if (host != null && (!outgoing.IsEmpty || sticksFresh > 0))
         {
-            int n = Wire.WriteInput(outgoing, sendBuffer);
-            host.Send(sendBuffer, 0, n, DeliveryMethod.ReliableOrdered);
+            // everything once for sure; the sticks as they stand also plainly for a few frames,
+            // so a lost datagram does not hold a push back until it is sent again
+            outgoing.Tick = tick;
+            if (!outgoing.IsEmpty)
+            {
+                int n = Wire.WriteInput(outgoing, sendBuffer);
+                host.Send(sendBuffer, 0, n, DeliveryMethod.ReliableOrdered);
+            }
+            if (sticksFresh > 0)
+            {
+                sticksFresh--;
+                outgoing.Presses.Clear();
+                outgoing.Sticks.Clear();
+                for (int i = 0; i < Wire.Seats; i++) if (lastSent[i].Any) outgoing.Sticks.Add(new Wire.Stick(i, lastSent[i].Push));
+                int n = Wire.WriteInput(outgoing, sendBuffer);
+                host.Send(sendBuffer, 0, n, DeliveryMethod.Unreliable);
+            }
+            net.TriggerUpdate();   // off at once, not at the network thread's next round
         }
         outgoing.Clear();
+        if (leaving && !gone)
+        {
+            gone = true;
+            goneWhy = "Esc";
+            host?.Disconnect();
+            Leave(s);
+            return;
+        }
 
         // the host's frames
         int play = frames.Count == 0 ? 0 : frames.Count > 60 ? Math.Min(frames.Count, MaxCatchUp) : frames.Count > Behind ? 2 : 1;
+        // frames come at the host's pace; one waiting beside the one played now is caught up at once, so none lingers a frame behind
         for (int k = 0; k < play; k++)
         {
             playing = frames.Dequeue();
@@ -204,7 +246,8 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
     void Leave(Scene s)
     {
         if (scene == null) return;
-        farewell = $"The host left the game ({goneWhy ?? "no reason given"}); back to your own lobby";
+        farewell = leaving ? "You left the host's game; back to your own lobby"
+            : $"The host left the game ({goneWhy ?? "no reason given"}); back to your own lobby";
         farewellUntil = Environment.TickCount64 / 1000.0 + 8;
         Note?.Invoke(farewell);
         if (holding) { s.ReleaseTime(holder); holding = false; }
@@ -241,6 +284,8 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
     public bool Begin(InputKind kind, SceneObject? control, int step)
     {
         if (!capturing) return true;
+        // Esc on a joined machine leaves the host's game (the host's pause menu is the host's own)
+        if (kind == InputKind.Escape) { leaving = true; return false; }
         if (kind == InputKind.Press && control != null && ControlCode(control.Name) is { } code && outgoing.Presses.Count < Wire.MaxPressesPerInput)
             outgoing.Presses.Add(code);
         return false;
@@ -276,16 +321,33 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
         {
             if (Wire.ReadWelcome(b) is { } w) { Welcome = w; return; }
         }
-        else if (Welcome.Machine != 0 && Wire.ReadFrames(b, () => spare.Count > 0 ? spare.Pop() : new Wire.Frame(), Take))
-            return;
+        else if (Welcome.Machine != 0)
+        {
+            reliable = method == DeliveryMethod.ReliableOrdered;
+            if (Wire.ReadFrames(b, fresh ??= () => spare.Count > 0 ? spare.Pop() : new Wire.Frame(), take ??= Take)) return;
+        }
         HostFault("the host sent a malformed message");
     }
 
+    bool reliable;
+    Func<Wire.Frame>? fresh;
+    Action<Wire.Frame>? take;
+
+    /// <summary>
+    /// A host frame, by either way: every frame comes once for sure and in order, and the last few
+    /// again with each frame plainly, so a lost datagram costs no wait. A frame already here is
+    /// left; one ahead of a missing one waits for its sure copy.
+    /// </summary>
     void Take(Wire.Frame f)
     {
-        if (f.Number != expected) { HostFault($"the host's frame {f.Number} came where {expected} was due"); return; }
-        expected++;
-        frames.Enqueue(f);
+        if (f.Number == expected)
+        {
+            expected++;
+            frames.Enqueue(f);
+            return;
+        }
+        spare.Push(f);
+        if (f.Number > expected && reliable) HostFault($"the host's frame {f.Number} came where {expected} was due");
     }
 
     void HostFault(string why)
@@ -357,7 +419,13 @@ public sealed class OnlineGuest : IStepRelay, IInputTap, IOnlineSession
     public void Dispose()
     {
         Note?.Invoke(Figures());
+        Stop();
+    }
+
+    void Stop()
+    {
         net.Stop(sendDisconnectMessages: true);
+        link?.Dispose();
     }
 }
 

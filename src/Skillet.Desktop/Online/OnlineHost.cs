@@ -22,9 +22,7 @@ namespace Skillet.Desktop.Online;
 /// </summary>
 public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
 {
-    public const int MaxMessagesPerSecond = 180;
-    /// <summary>Network events handled per frame at most: a flood waits for later frames instead of stalling this one.</summary>
-    public const int MaxEventsPerFrame = 256;
+    public const int MaxMessagesPerSecond = 240;
     /// <summary>Refused hellos from one address within a minute before it is not heard at all.</summary>
     public const int MaxRefusalsPerMinute = 10;
 
@@ -36,6 +34,7 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
         public readonly List<Wire.Stick> Sticks = new();
         public readonly List<byte> Presses = new();
         public int MessagesThisSecond;
+        public uint StickTick;
         public long SecondStarted;
         public long BytesSent;
     }
@@ -56,7 +55,7 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
     bool recording;
     int depth;
 
-    public OnlineHost(int port, int seed, GameSettings settings, string gameVersion, NetSimulation? simulation = null)
+    public OnlineHost(int port, int seed, GameSettings settings, string gameVersion)
     {
         Seed = seed;
         Settings = settings;
@@ -68,8 +67,8 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
             DisconnectTimeout = 5000,
+            EnableStatistics = true,
         };
-        simulation?.Apply(net);
         listener.ConnectionRequestEvent += OnRequest;
         listener.PeerConnectedEvent += OnConnected;
         listener.PeerDisconnectedEvent += OnDisconnected;
@@ -150,12 +149,19 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
         log.Add(bytes);
         if (machines.Count > 0)
         {
+            // each frame once for sure, and the last few plainly with every frame, so that a lost
+            // datagram does not hold the match back on the joined machine until it is sent again
             var message = Wire.WriteFrames(log, log.Count - 1, 1);
+            int recent = Math.Min(log.Count, RecentFrames);
+            var copies = Wire.WriteFrames(log, log.Count - recent, recent);
             foreach (var m in machines.Values)
             {
                 m.Peer.Send(message, DeliveryMethod.ReliableOrdered);
-                m.BytesSent += message.Length;
+                if (copies.Length <= m.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)) m.Peer.Send(copies, DeliveryMethod.Unreliable);
+                m.BytesSent += message.Length + copies.Length;
             }
+            // off at once, not at the network thread's next round (up to 15 ms later)
+            net.TriggerUpdate();
             // what online play costs the frame, beside the frame itself
             extraTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began - inner;
             framesWithMachines += machines.Count;
@@ -175,11 +181,14 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
         var sb = new System.Text.StringBuilder($"online host: {log.Count} frames");
         if (framesWithMachines > 0)
             sb.Append($", {extraTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / framesWithMachines:0.000} ms a frame per joined machine");
-        foreach (var (number, bytes) in everSent) sb.Append($", machine {number}: {bytes / Math.Max(1, seconds) / 1024:0.00} KB/s");
+        foreach (var (number, bytes) in everSent)
+            sb.Append($", machine {number}: {bytes / Math.Max(1, seconds) / 1024:0.00} KB/s of messages, {onWire.GetValueOrDefault(number) / Math.Max(1, seconds) / 1024:0.00} KB/s on the wire");
         return sb.ToString();
     }
 
     readonly Dictionary<int, long> everSent = new();
+    /// <summary>Everything sent to each machine with LiteNetLib's headers, acknowledgements and resends.</summary>
+    readonly Dictionary<int, long> onWire = new();
 
     void InputPhase()
     {
@@ -211,8 +220,11 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
             if (frame.Owners[stick.Seat] == m.Number) p.Hold(stick.Seat, stick.Push);
         m.Sticks.Clear();
         bool covered = Overlay.Current(scene!) != null;
-        foreach (var code in m.Presses)
+        // a few presses a frame from each machine; more wait for the next frames
+        int take = Math.Min(m.Presses.Count, PressesPerFrame);
+        for (int k = 0; k < take; k++)
         {
+            byte code = m.Presses[k];
             if (code < 12)
             {
                 int seat = code / 3;
@@ -240,8 +252,12 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
                 catch (ScriptException) { }
             }
         }
-        m.Presses.Clear();
+        m.Presses.RemoveRange(0, take);
     }
+
+    const int PressesPerFrame = 4;
+    /// <summary>Frames sent again plainly with each frame.</summary>
+    const int RecentFrames = 6;
 
     /// <summary>Seats of machines that dropped out: freed, or handed to computer cooks.</summary>
     void ApplyDropouts()
@@ -370,6 +386,7 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
     {
         if (!machines.Remove(peer.Id, out var m)) return;
         everSent[m.Number] = m.BytesSent;
+        onWire[m.Number] = peer.Statistics.BytesSent;
         dropped.Add(m.Number);
         Note?.Invoke($"machine {m.Number} left ({info.Reason}); its seats are {(DropoutToComputer ? "played by computer cooks" : "free")}");
     }
@@ -381,10 +398,15 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
         if (now - m.SecondStarted >= 1000) { m.SecondStarted = now; m.MessagesThisSecond = 0; }
         if (++m.MessagesThisSecond > MaxMessagesPerSecond) { Drop(m, "too many messages"); return; }
         if (!Wire.ReadInput(reader.GetRemainingBytesSpan(), scratch)) { Drop(m, "a malformed message"); return; }
-        // a later stick for a seat replaces an earlier one not played yet; presses queue up to a bound
+        // a later stick for a seat replaces an earlier one not played yet (a stick that comes
+        // after a newer one, by the other way, is left); presses queue up to a bound
+        bool stale = scratch.Tick <= m.StickTick && scratch.Sticks.Count > 0;
+        if (!stale && scratch.Sticks.Count > 0) m.StickTick = scratch.Tick;
         foreach (var s in scratch.Sticks)
         {
-            int at = m.Sticks.FindIndex(x => x.Seat == s.Seat);
+            if (stale) break;
+            int at = -1;
+            for (int i = 0; i < m.Sticks.Count; i++) if (m.Sticks[i].Seat == s.Seat) at = i;
             if (at >= 0) m.Sticks[at] = s; else m.Sticks.Add(s);
         }
         foreach (var p in scratch.Presses)
@@ -407,30 +429,14 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
 
     public void Dispose()
     {
-        foreach (var m in machines.Values) everSent[m.Number] = m.BytesSent;
+        foreach (var m in machines.Values) { everSent[m.Number] = m.BytesSent; onWire[m.Number] = m.Peer.Statistics.BytesSent; }
         Note?.Invoke(Figures());
         net.Stop(sendDisconnectMessages: true);
     }
 }
 
-/// <summary>LiteNetLib's network simulation (test options): added latency and lost packets.</summary>
-public sealed record NetSimulation(int LatencyMs, int LossPercent)
-{
-    public void Apply(NetManager net)
-    {
-        if (LatencyMs > 0)
-        {
-            net.SimulateLatency = true;
-            net.SimulationMinLatency = LatencyMs;
-            net.SimulationMaxLatency = LatencyMs;
-        }
-        if (LossPercent > 0)
-        {
-            net.SimulatePacketLoss = true;
-            net.SimulationPacketLossChance = LossPercent;
-        }
-    }
-}
+/// <summary>A bad link for tests: a round trip of this many milliseconds, and this share of datagrams lost each way.</summary>
+public sealed record NetSimulation(int LatencyMs, int LossPercent);
 
 /// <summary>Finding games on the local network: a broadcast query, and each host's answer with its port.</summary>
 public static class Discovery

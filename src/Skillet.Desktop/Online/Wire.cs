@@ -20,15 +20,15 @@ public static class Wire
 
     static ReadOnlySpan<byte> Magic => "SKLT"u8;
 
-    /// <summary>Largest message a joined machine may send: an input message of four seats and every press fits in 64.</summary>
+    /// <summary>Largest message a joined machine may send: an input message of four seats and every press fits in 68.</summary>
     public const int MaxInputBytes = 96;
     /// <summary>Largest hello (connection request).</summary>
     public const int MaxHelloBytes = 96;
     /// <summary>Largest message the host sends (a batch of frames for a machine that joins late).</summary>
     public const int MaxHostBytes = 64 * 1024;
     /// <summary>Largest frame (most events a frame may carry times the longest path).</summary>
-    public const int MaxFrameBytes = 4096;
-    public const int MaxEventsPerFrame = 16;
+    public const int MaxFrameBytes = 8192;
+    public const int MaxEventsPerFrame = 32;
     public const int MaxPathBytes = 160;
     public const int MaxPressesPerInput = 8;
     public const int MaxVersionBytes = 40;
@@ -152,14 +152,17 @@ public static class Wire
     {
         public readonly List<Stick> Sticks = new(Seats);
         public readonly List<byte> Presses = new(MaxPressesPerInput);
+        /// <summary>The sender's frame: a stick older than one already taken is left (its copies come by two ways).</summary>
+        public uint Tick;
         public bool IsEmpty => Sticks.Count == 0 && Presses.Count == 0;
-        public void Clear() { Sticks.Clear(); Presses.Clear(); }
+        public void Clear() { Sticks.Clear(); Presses.Clear(); Tick = 0; }
     }
 
     public static int WriteInput(Input input, Span<byte> b)
     {
         var w = new Writer(b);
         w.Byte(InputType);
+        w.UInt(input.Tick);
         w.Byte((byte)input.Sticks.Count);
         foreach (var s in input.Sticks) { w.Byte((byte)s.Seat); w.Float(s.Push.X); w.Float(s.Push.Y); }
         w.Byte((byte)input.Presses.Count);
@@ -177,7 +180,7 @@ public static class Wire
         into.Clear();
         if (b.Length > MaxInputBytes) return false;
         var r = new Reader(b);
-        if (!r.Byte(out var type) || type != InputType || !r.Byte(out var sticks) || sticks > Seats) return false;
+        if (!r.Byte(out var type) || type != InputType || !r.UInt(out into.Tick) || !r.Byte(out var sticks) || sticks > Seats) return false;
         int seen = 0;
         for (int i = 0; i < sticks; i++)
         {

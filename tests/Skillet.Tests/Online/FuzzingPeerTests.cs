@@ -63,6 +63,14 @@ public sealed class FuzzingPeerTests : IDisposable
 
     static startScript Flow(GameDriver d) => d.StartScript;
 
+    [Fact]
+    public void A_search_of_the_local_network_finds_the_host_and_how_many_joined()
+    {
+        JoinAt("LD");
+        var found = OnlineGuest.FindGames(host.Port, seconds: 1);
+        Assert.Contains(found, g => g.Port == host.Port && g.Joined == 1);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -171,7 +179,7 @@ public sealed class FuzzingPeerTests : IDisposable
         var bad = new byte[40];
         r.NextBytes(bad);
         bad[0] = Wire.InputType;
-        bad[1] = 9;
+        bad[5] = 9;   // nine sticks
         fuzzer.Peer.Send(bad, DeliveryMethod.ReliableOrdered);
         Assert.Equal("dropped by the host: a malformed message", Wait(fuzzer.Why));
 

@@ -25,7 +25,7 @@ public class ThreeMachinesTests
         dump {dir}/host-end.json
         seconds 6
         press adClose
-        seconds 8
+        seconds 15
         press restartButton
         seconds 4
         dump {dir}/host-lobby.json
@@ -49,7 +49,7 @@ public class ThreeMachinesTests
         dump {dir}/{seat}-end.json
         seconds 1
         press viewResultButton
-        seconds 23
+        seconds 30
         dump {dir}/{seat}-lobby.json
         """;
 

@@ -10,7 +10,7 @@ public class WireTests
 
     static byte[] Input((int Seat, float X, float Y)[] sticks, byte[] presses)
     {
-        var i = new Wire.Input();
+        var i = new Wire.Input { Tick = 70_000 };
         foreach (var (seat, x, y) in sticks) i.Sticks.Add(new Wire.Stick(seat, new Vector2(x, y)));
         i.Presses.AddRange(presses);
         var b = new byte[256];
@@ -25,6 +25,7 @@ public class WireTests
         Assert.True(Wire.ReadInput(bytes, read));
         Assert.Equal([new Wire.Stick(1, new Vector2(0.6f, -0.8f)), new Wire.Stick(3, Vector2.Zero)], read.Sticks);
         Assert.Equal([(byte)3, (byte)13], read.Presses);
+        Assert.Equal(70_000u, read.Tick);
         // the biggest input there can be fits the limit
         Assert.True(Input([(0, 1, 0), (1, 1, 0), (2, 1, 0), (3, 1, 0)], new byte[Wire.MaxPressesPerInput]).Length <= Wire.MaxInputBytes);
     }
@@ -37,8 +38,8 @@ public class WireTests
         {
             { "empty", [] },
             { "unknown type", With(0, 0x7f) },
-            { "five sticks", With(1, 5) },
-            { "unknown seat", With(2, 4) },
+            { "five sticks", With(5, 5) },
+            { "unknown seat", With(6, 4) },
             { "a seat twice", Input([(2, 0, 0), (2, 0.1f, 0)]) },
             { "not a number", Input((0, float.NaN, 0)) },
             { "endless", Input((0, float.PositiveInfinity, 0)) },
