@@ -344,6 +344,7 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
         if (refusal == null && machines.Count >= Wire.MaxJoinedMachines) refusal = "the game is full";
         if (refusal != null)
         {
+            if (refusals.Count >= 4096) refusals.Clear();   // many addresses: forget them rather than grow
             if (!refusals.TryGetValue(from, out r) || now - r.Since >= 60_000) r = (now, 0);
             refusals[from] = (r.Since, r.Count + 1);
             request.Reject(System.Text.Encoding.ASCII.GetBytes(refusal));

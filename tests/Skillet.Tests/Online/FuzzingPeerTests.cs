@@ -147,6 +147,18 @@ public sealed class FuzzingPeerTests : IDisposable
         Assert.NotEqual(ConnectionState.Connected, wrongCode.Peer.ConnectionState);
         Assert.Equal(0, host.JoinedCount);
         foreach (var m in new[] { older, wrongCode, garbage }) m.Net.Stop();
+
+        // guessing codes: after ten refusals in a minute an address is not heard at all, right code or not
+        for (int i = 3; i < OnlineHost.MaxRefusalsPerMinute; i++)
+        {
+            var guess = Raw(host.Port, Hello(code: host.Code == "AAAAAA" ? "BBBBBB" : "AAAAAA"));
+            Wait(guess.Why);
+            guess.Net.Stop();
+        }
+        var right = Raw(host.Port, Hello(to: host));
+        Assert.NotEqual("wrong room code", Wait(right.Why));
+        Assert.Equal(0, host.JoinedCount);
+        right.Net.Stop();
     }
 
     [Fact]
