@@ -316,7 +316,9 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
 
     public bool Begin(InputKind kind, SceneObject? control, int step)
     {
-        if (recording && depth == 0 && frame.Events.Count < Wire.MaxEventsPerFrame)
+        // only presses that take are written down (the others do nothing on any machine)
+        if (recording && depth == 0 && frame.Events.Count < Wire.MaxEventsPerFrame
+            && (kind != InputKind.Press || control?.GetComponent<Button>() is { Pressable: true }))
         {
             string? path = control?.Path;
             if (kind != InputKind.Press || (path != null && path.Length <= Wire.MaxPathBytes))

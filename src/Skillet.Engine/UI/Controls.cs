@@ -178,12 +178,16 @@ public sealed class Button : Component
     /// <summary>A click or tap on the control; returns whether it was taken.</summary>
     public bool Press()
     {
-        if (!Pressable) return false;
+        // a tap sees the press before it is known to take (a joined machine's host decides that)
         var tap = Owner.Scene?.Tap;
         if (tap != null && !tap.Begin(InputKind.Press, Owner, 0)) return false;
-        try { RunHandlers(); }
+        try
+        {
+            if (!Pressable) return false;
+            RunHandlers();
+            return true;
+        }
         finally { tap?.End(); }
-        return true;
     }
 
     void RunHandlers()
