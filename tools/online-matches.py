@@ -17,7 +17,7 @@ from concurrent.futures import ThreadPoolExecutor
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DLL = os.environ.get("SKILLET_DLL") or os.path.join(ROOT, "src/Skillet.Desktop/bin/Release/net10.0/skillet.dll")
 
-HOST = """seconds 4
+HOST = """seconds 8
 press startButton
 seconds 3
 press adClose
@@ -36,9 +36,10 @@ quit
 
 def joined(seat, seed, dir):
     rng = random.Random(seed * 10 + (seat == "RU"))
-    lines = ["seconds 1", f"press Select{seat}Player", "seconds 6"]
-    t = 7.0
-    while t < 133:
+    # the joined machines take their seats well before the host starts (processes start slowly on a busy machine)
+    lines = ["seconds 1", f"press Select{seat}Player", "seconds 10"]
+    t = 11.0
+    while t < 137:
         x, y = rng.uniform(-1, 1), rng.uniform(-1, 1)
         n = max(1.0, (x * x + y * y) ** 0.5)
         lines.append(f"stick {seat} {x / n:.3f} {y / n:.3f}")
@@ -47,7 +48,7 @@ def joined(seat, seed, dir):
         if rng.random() < 0.5:
             lines.append(f"action {seat}")
         t += d
-    lines += [f"stick {seat} 0 0", f"seconds {136 - t:.2f}", f"dump {dir}/{seat}-end.json",
+    lines += [f"stick {seat} 0 0", f"seconds {140 - t:.2f}", f"dump {dir}/{seat}-end.json",
               "seconds 1", "press viewResultButton", "seconds 30", f"dump {dir}/{seat}-lobby.json"]
     return "\n".join(lines) + "\n"
 
@@ -84,6 +85,9 @@ def match(seed, net):
     if any(codes):
         return seed, None, f"exit codes {codes}", errs
     got = {n: scores(os.path.join(dir, f"{n}-end.json")) for n in ("host", "LU", "RU")}
+    with open(os.path.join(dir, "host-end.json")) as f:
+        flow = next(o for o in json.load(f)["objects"] if o["name"] == "startManager")["behaviours"]["startScript"]
+    got["seats"] = tuple(flow[s] for s in ("LD", "LU", "RD", "RU"))
     return seed, got, None, errs
 
 
@@ -104,9 +108,10 @@ def main():
             if fault:
                 print(f"seed {seed}: FAILED: {fault}")
                 continue
+            seats = got.pop("seats")
             same = len(set(got.values())) == 1 and not steps
             equal += same
-            print(f"seed {seed}: points {got['host']} on the host, {got['LU']} and {got['RU']} joined: {'equal' if same else 'DIFFERENT'}"
+            print(f"seed {seed}: points {got['host']} on the host, {got['LU']} and {got['RU']} joined: {'equal' if same else 'DIFFERENT'}, seats {seats}"
                   + (f", out of step on {steps}" if steps else ""))
             for f in figures:
                 print("   ", f)
