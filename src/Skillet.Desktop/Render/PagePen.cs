@@ -16,6 +16,12 @@ public sealed class PagePen
     readonly Sprites sprites;
     readonly TextPainter text;
 
+    /// <summary>The player's text size (1, 1.25 or 1.5): every line of text grows by it.</summary>
+    public float TextScale { get; init; } = 1f;
+
+    /// <summary>The seats' keys as the players set them, for the pages that show them.</summary>
+    public IReadOnlyList<Game.Automation.Bindings.SeatKeys> Keys { get; init; } = Game.Automation.Bindings.Keys;
+
     public PagePen(Sprites sprites, TextPainter text, float scale)
     {
         this.sprites = sprites;
@@ -101,7 +107,7 @@ public sealed class PagePen
 
     void TextLine(string s, float x, float y, float size, Color c, Color? outline, TextAlign align)
     {
-        float px = size * Scale;
+        float px = size * Scale * TextScale;
         var m = text.Measure(s, px);
         float left = align switch
         {
@@ -113,7 +119,7 @@ public sealed class PagePen
     }
 
     /// <summary>The width of a line of text in design units.</summary>
-    public float Measure(string s, float size) => text.Measure(s, size * Scale).X / Scale;
+    public float Measure(string s, float size) => text.Measure(s, size * Scale * TextScale).X / Scale;
 
     /// <summary>A named picture, centred, <paramref name="size"/> design units square.</summary>
     public void Icon(string name, float cx, float cy, float size, Color? tint = null)
