@@ -49,9 +49,9 @@ public static class IconArt
         ("seatTagRU", c => SeatTag(c, Rgb(0xDE9BFF), 'R', 'U')),
         // the red-green palette's tags, with the team's shape on top: a circle for blue, a square for red
         ("seatTagLDcvA", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D', 'A')), ("seatTagLDcvB", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D', 'B')),
-        ("seatTagLUcvA", c => SeatTag(c, Rgb(0x00AA82), 'L', 'U', 'A')), ("seatTagLUcvB", c => SeatTag(c, Rgb(0x00AA82), 'L', 'U', 'B')),
+        ("seatTagLUcvA", c => SeatTag(c, Rgb(0x5A8CE6), 'L', 'U', 'A')), ("seatTagLUcvB", c => SeatTag(c, Rgb(0x5A8CE6), 'L', 'U', 'B')),
         ("seatTagRDcvA", c => SeatTag(c, Rgb(0xF0E442), 'R', 'D', 'A')), ("seatTagRDcvB", c => SeatTag(c, Rgb(0xF0E442), 'R', 'D', 'B')),
-        ("seatTagRUcvA", c => SeatTag(c, Rgb(0xCC79A7), 'R', 'U', 'A')), ("seatTagRUcvB", c => SeatTag(c, Rgb(0xCC79A7), 'R', 'U', 'B')),
+        ("seatTagRUcvA", c => SeatTag(c, Rgb(0xD55E00), 'R', 'U', 'A')), ("seatTagRUcvB", c => SeatTag(c, Rgb(0xD55E00), 'R', 'U', 'B')),
         ("switchTeam", SwitchTeam),
         ("computerCook", ComputerCook),
         ("levelEasy", c => Level(c, 1)),

@@ -31,6 +31,7 @@ public sealed class FilePreferences : IPreferences
         this.log = log;
         Path = path ?? (ConfigFolder.Resolve() is { } folder ? System.IO.Path.Combine(folder, FileName) : null);
         if (Path == null) return;
+        RemoveStaleTemporaries();
         string? text = SmallFile.TryRead(Path, MaxBytes, out var problem);
         if (text == null)
         {
@@ -52,6 +53,37 @@ public sealed class FilePreferences : IPreferences
         {
             Unreadable("not valid JSON");
         }
+    }
+
+    string TemporaryName(int pid) => $".{System.IO.Path.GetFileName(Path)}.{pid}.tmp";
+
+    /// <summary>Temporary files a game killed while it wrote left behind (never one of a game still running).</summary>
+    void RemoveStaleTemporaries()
+    {
+        try
+        {
+            string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path!))!;
+            if (!Directory.Exists(folder)) return;
+            string prefix = $".{System.IO.Path.GetFileName(Path)}.";
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                string middle = System.IO.Path.GetFileName(file)[prefix.Length..^4];
+                if (!int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) || Running(pid)) continue;
+                File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+    }
+
+    static bool Running(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
     }
 
     void Unreadable(string problem)
@@ -95,7 +127,7 @@ public sealed class FilePreferences : IPreferences
             }
             options.WriteInto(root);
             byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(root, Written);
-            temp = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
+            temp = System.IO.Path.Combine(folder, TemporaryName(Environment.ProcessId));
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 stream.Write(bytes);

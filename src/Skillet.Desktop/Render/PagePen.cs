@@ -19,6 +19,10 @@ public sealed class PagePen
     /// <summary>The player's text size (1, 1.25 or 1.5): every line of text grows by it.</summary>
     public float TextScale { get; init; } = 1f;
 
+    /// <summary>The page's width in design units (0: no page edge to keep text inside).</summary>
+    public float PageWidth { get; init; }
+    const float Margin = 10;
+
     /// <summary>The seats' keys as the players set them, for the pages that show them.</summary>
     public IReadOnlyList<Game.Automation.Bindings.SeatKeys> Keys { get; init; } = Game.Automation.Bindings.Keys;
 
@@ -109,6 +113,21 @@ public sealed class PagePen
     {
         float px = size * Scale * TextScale;
         var m = text.Measure(s, px);
+        // a larger text size never pushes a line off the page: it grows only as far as there is room
+        if (TextScale > 1f && PageWidth > 0)
+        {
+            float room = align switch
+            {
+                TextAlign.Center => 2 * MathF.Min(x, PageWidth - x) - 2 * Margin,
+                TextAlign.Right => x - Margin,
+                _ => PageWidth - Margin - x,
+            } * Scale;
+            if (m.X > room && room > 0)
+            {
+                px = MathF.Max(size * Scale, px * room / m.X);
+                m = text.Measure(s, px);
+            }
+        }
         float left = align switch
         {
             TextAlign.Center => x * Scale - m.X / 2,

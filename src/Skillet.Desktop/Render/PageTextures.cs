@@ -39,7 +39,7 @@ public sealed class PageTextures : IDisposable
         Raylib.BeginTextureMode(rt);
         // transparent paper colour, so the rounded corners blend into the paper and not into black
         Raylib.ClearBackground(new Color(PageArt.Paper.R, PageArt.Paper.G, PageArt.Paper.B, (byte)0));
-        PageArt.Paint(name, new PagePen(sprites, text, th / PageArt.Height) { TextScale = TextScale, Keys = Keys });
+        PageArt.Paint(name, new PagePen(sprites, text, th / PageArt.Height) { TextScale = TextScale, Keys = Keys, PageWidth = PageArt.Width });
         Raylib.EndTextureMode();
         var tex = rt.Texture;
         Raylib.GenTextureMipmaps(ref tex);

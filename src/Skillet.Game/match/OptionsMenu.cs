@@ -172,6 +172,7 @@ public sealed class OptionsMenu : Behaviour
             }
         Text(PadsName, PadsLine(pads));
         Text(MessageName, message);
+        Content.LobbyHint.Follow(Scene!, options);
     }
 
     void Text(string name, string text)

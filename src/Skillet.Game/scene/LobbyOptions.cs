@@ -22,3 +22,21 @@ static partial class LobbyContent
         allButton.Add(button);
     }
 }
+
+/// <summary>The lobby hint's seat lines follow the players' keys (the options overlay calls this after a change).</summary>
+public static class LobbyHint
+{
+    /// <summary>The child index of LD's line; the other seats follow in the key table's order.</summary>
+    const int FirstSeatLine = 1;
+
+    public static void Follow(Scene scene, PlayerOptions options)
+    {
+        if (scene.Find("Canvas/lobbyHint") is not { } hint) return;
+        for (int i = 0; i < PlayerOptions.Seats.Length; i++)
+        {
+            var seat = PlayerOptions.Seats[i];
+            if (hint.Child("line" + (FirstSeatLine + i))?.GetComponent<TextLabel>() is { } label)
+                label.Text = $"{seat}: {Automation.Bindings.SeatHint(options.KeysOf(seat))}";
+        }
+    }
+}

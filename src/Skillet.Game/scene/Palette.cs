@@ -14,12 +14,11 @@ public static class Palette
     public static readonly Rgba Ink = new(40, 36, 48);
 
     // the second palette, for red-green colour blindness: the teams sky blue and amber, the seats
-    // white, yellow, bluish green and reddish purple (told apart by lightness and blue, not by red
-    // against green)
+    // white, yellow, blue and vermilion (told apart by lightness and blue, not by red against green)
     static readonly (Rgba Standard, Rgba Shown)[] RedGreen =
     {
         (Blue, new Rgba(86, 180, 233)), (Red, new Rgba(230, 159, 0)),
-        (Orange, new Rgba(240, 228, 66)), (Green, new Rgba(0, 170, 130)), (Purple, new Rgba(204, 121, 167)),
+        (Orange, new Rgba(240, 228, 66)), (Green, new Rgba(90, 140, 230)), (Purple, new Rgba(213, 94, 0)),
     };
 
     /// <summary>The colour as drawn in a colour-vision mode (0 standard, 1 red-green); other colours stay.</summary>

@@ -122,5 +122,8 @@ public class PreferencesTests
             Assert.InRange(node["musicVolume"]!.GetValue<int>(), 0, 100);
         }
         Assert.True(killedWhileWriting >= 6, $"only {killedWhileWriting} runs were killed while writing");
+        // what the killed runs left half written is swept away at the next start
+        Open(path);
+        Assert.Equal(new[] { "preferences.json", "presses.script" }, Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order().ToArray());
     }
 }
