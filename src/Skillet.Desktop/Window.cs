@@ -87,7 +87,9 @@ public sealed class Window
         {
             if (options.Screenshot != null && !screenshotTaken) Present(options.Screenshot);
             // the window's size for the next start (not its fullscreen size)
-            if (!fullscreenShown && !options.FixedStep) prefs.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // (a file that could not be read stays as it is: a window's size is no change of the player's)
+            if (!fullscreenShown && !options.FixedStep && platform.Preferences is FilePreferences { IsUnreadable: false })
+                prefs.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             run.WriteState(scene);
             sound.Dispose();
             screen.Dispose();

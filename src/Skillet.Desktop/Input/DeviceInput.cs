@@ -216,6 +216,7 @@ public sealed class DeviceInput : ISeatInputSource
     /// </summary>
     public void Mouse(Game.Automation.SeatInput port, InputSampler.Frame taken, bool downNow, Vector2 windowNow)
     {
+        FollowKeys(port);
         foreach (var click in taken.Clicks)
         {
             var at = View.ToCanvas(click.At);
