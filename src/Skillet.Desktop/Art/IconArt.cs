@@ -487,8 +487,8 @@ public static class IconArt
     static void SeatTag(Canvas c, Vector4 fill, char first, char second, char team = ' ')
     {
         // the team's shape above the tag: blue a sky-blue circle, red an amber square
-        if (team == 'A') c.Toon(Circle(50, 10, 9), Rgb(0x56B4E9), 3f);
-        else if (team == 'B') c.Toon(Box(41, 1, 59, 19, 2), Rgb(0xE69F00), 3f);
+        if (team == 'A') c.Toon(Circle(50, 11, 10.5f), Rgb(0x56B4E9), 3.5f);
+        else if (team == 'B') c.Toon(Box(39, 1, 61, 21, 2), Rgb(0xE69F00), 3.5f);
         c.Toon(Box(6, 20, 94, 80, 28), fill, 4.2f);
         Letter(c, first, 24);
         Letter(c, second, 56);

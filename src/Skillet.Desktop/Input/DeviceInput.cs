@@ -113,6 +113,7 @@ public sealed class DeviceInput : ISeatInputSource
         {
             foreach (var key in frame.Keys)
                 if (port.OptionsKey(key.ToString())) return;
+            if (AnyPad(GamepadButton.RightFaceRight) || AnyPad(GamepadButton.MiddleLeft)) port.Escape();   // a pad's B or Back keeps the key
             return;
         }
         if (!promotionOpen && (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft))) port.Escape();
