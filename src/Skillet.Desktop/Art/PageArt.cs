@@ -540,15 +540,6 @@ public static class PageArt
 
     // ---- the information page -------------------------------------------------------------------
 
-    static string Version()
-    {
-        var asm = Assembly.GetEntryAssembly() ?? typeof(PageArt).Assembly;
-        string v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? asm.GetName().Version?.ToString(3) ?? "1.0.0";
-        int plus = v.IndexOf('+');
-        return plus >= 0 ? v[..plus] : v;
-    }
-
     static void About(PagePen p)
     {
         Sheet(p, "About Skillet", null);
@@ -556,7 +547,7 @@ public static class PageArt
         p.Icon("panIcon", 70, 118, 76);
         p.Text("Skillet", 118, 104, 34, Ink);
         p.Text("a party cooking game for 2 to 4 players", 120, 136, Small, Soft);
-        p.Text("Version " + Version(), 30, 178, Body, Ink);
+        p.Text("Version " + BuildInfo.Version, 30, 178, Body, Ink);
 
         p.Text("Credits", 30, 214, Heading, BandInk);
         p.Text("Game, code, pictures and sounds:", 30, 238, Small, Ink);
