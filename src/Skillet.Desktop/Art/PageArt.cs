@@ -570,9 +570,9 @@ public static class PageArt
             y += 20;
         }
         p.Text("raylib's own parts: zlib, MIT or public domain. It runs on", 30, y + 2, 13, Soft);
-        p.Text("the .NET runtime (MIT licence), installed on its own.", 30, y + 20, 13, Soft);
-        p.Text("Text is set in DejaVu Sans Bold from your system", 30, y + 42, 13, Soft);
-        p.Text("(Bitstream Vera licence); the game ships no fonts.", 30, y + 60, 13, Soft);
+        p.Text("the .NET runtime (MIT licence), which the packages carry.", 30, y + 20, 13, Soft);
+        p.Text("Text is set in DejaVu Sans Bold, shipped with the game", 30, y + 42, 13, Soft);
+        p.Text("(Bitstream Vera licence). Full texts: THIRD-PARTY-NOTICES.", 30, y + 60, 13, Soft);
 
         // the links on the right (the buttons themselves are on the board, over this column)
         p.Box(452, 78, 2, 386, Rule);
