@@ -108,6 +108,10 @@ for size in 16 32 48 64 128 256 512; do
 done
 [ -s "$HOME/.local/share/metainfo/com.skillet.partycooking.metainfo.xml" ] || fail "no AppStream metadata installed"
 if command -v desktop-file-validate >/dev/null; then desktop-file-validate "$desktop" || fail "the desktop entry is not valid"; fi
+if command -v appstreamcli >/dev/null; then
+  appstreamcli validate --no-net "$HOME/.local/share/metainfo/com.skillet.partycooking.metainfo.xml" > "$work/appstream.log" 2>&1 \
+    || { cat "$work/appstream.log" >&2; fail "the AppStream metadata is not valid"; }
+fi
 "$root/install.sh" > /dev/null   # again, over the first install
 [ -x "$lib/uninstall.sh" ] || fail "no uninstall.sh in $lib"
 ok "installed under ~/.local (command, menu entry, icons, metadata), twice over"

@@ -16,7 +16,6 @@ for icon in "$share"/icons/hicolor/*/apps/skillet.png; do
 done
 rm -rf "$lib"
 
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$share/applications" || true
 # an icon cache is refreshed only where the user has one (without one, menus read the folders)
 if [ -f "$share/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
   gtk-update-icon-cache -q -t "$share/icons/hicolor" 2>/dev/null || true
