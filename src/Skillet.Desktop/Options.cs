@@ -23,6 +23,7 @@ public sealed class Options
     public bool Help { get; private set; }
     /// <summary>Read and write these preferences instead of the config folder's (headless runs read none without it).</summary>
     public string? Prefs { get; private set; }
+    public bool Version { get; private set; }
     /// <summary>Computer cooks seated in every lobby, e.g. "LD:hard,RD:easy".</summary>
     public List<Skillet.Game.Computer.ComputerCooks.Seating> Bots { get; private set; } = new();
     /// <summary>Play this many whole matches of computer cooks headless, checking every frame.</summary>
@@ -54,6 +55,7 @@ public sealed class Options
           --prefs FILE          use FILE as preferences.json for this run (read, and written when an
                                 option changes); headless runs read no preferences without it
           --help                show this text
+          --version             print the game's version
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message.</summary>
@@ -120,6 +122,7 @@ public sealed class Options
                     }
                 case "--prefs": o.Prefs = FileName(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option {Quote.Of(a)}");
             }
         }

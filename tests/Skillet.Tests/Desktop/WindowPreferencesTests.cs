@@ -37,9 +37,9 @@ public class WindowPreferencesTests
         File.WriteAllText(folder["skillet/preferences.json"], """{ "bgmMute": 1, "keys": { "LD": { "up": "Kp8" } } }""");
         string state = folder["state.json"];
         using var running = Executable.Start(["--seed", "6", "--state-out", state], setup: new() { Env = { ["XDG_CONFIG_HOME"] = folder.Path } });
-        Xdotool("search", "--sync", "--name", "^Skillet$");
+        Xdotool("search", "--sync", "--class", "^Skillet$");
         Thread.Sleep(2000);
-        Xdotool("search", "--name", "^Skillet$", "windowfocus", "--sync");
+        Xdotool("search", "--class", "^Skillet$", "windowfocus", "--sync");
         Xdotool("key", "1");
         Thread.Sleep(1500);                 // LD joins
         Xdotool("key", "space");
