@@ -111,7 +111,7 @@ public static class PageArt
         p.Text("join", col[3], 180, 13, Soft, TextAlign.Center);
         p.Text("team", col[4], 180, 13, Soft, TextAlign.Center);
         float y = 204;
-        foreach (var k in Bindings.Keys)
+        foreach (var k in p.Keys)
         {
             bool blue = k.Seat[0] == 'L';
             p.Box(col[0] - 20, y - 12, 40, 24, blue ? Blue : Red, 7);

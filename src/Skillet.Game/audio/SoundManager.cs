@@ -26,7 +26,11 @@ public sealed class SoundManager : Behaviour
 
     public override void OnCreate() => KeepAsOnlyOne(ref instance);
 
-    public override void OnStart() => AS = Owner.GetComponent<AudioSource>();
+    public override void OnStart()
+    {
+        AS = Owner.GetComponent<AudioSource>();
+        if (AS != null) AS.Music = true;
+    }
 
     /// <summary>Plays the clip once over whatever the source plays.</summary>
     public void PlaySound(AudioClip? AC)
@@ -45,5 +49,12 @@ public sealed class SoundManager : Behaviour
 
     public void StopBG() => Source.Stop();
 
-    AudioSource Source => AS ??= Owner.Get<AudioSource>();
+    AudioSource Source => AS ??= MusicSource();
+
+    AudioSource MusicSource()
+    {
+        var s = Owner.Get<AudioSource>();
+        s.Music = true;
+        return s;
+    }
 }

@@ -319,7 +319,7 @@ static class KitchenContent
         cook.LocalPosition = Point(kitchen, col, row, Layout.CharacterY);
         cook.LocalEuler = new Vector3(0, 1f, 0);
         cook.AddComponent(new playerScript { walkingTrail = trail });
-        cook.Add(SeatMarks(SlotSeats[slot], look));
+        cook.Add(SeatMarks(SlotSeats[slot], kitchen.Side, look));
         cook.SetActive(false);
         parts.Scene.Add(cook);
         return cook;
@@ -335,10 +335,10 @@ static class KitchenContent
     static readonly Material MarkEdge = new("seatMarkEdge", new Rgba(53, 38, 42));
 
     /// <summary>A cook's seat marks: a band round its feet and a name tag over its hat.</summary>
-    static SceneObject SeatMarks(string seat, KitchenLook look)
+    static SceneObject SeatMarks(string seat, string side, KitchenLook look)
     {
         var marks = new SceneObject("seatMark");
-        marks.AddComponent(new SeatMark());
+        marks.AddComponent(new SeatMark { Seat = seat, Side = side });
         var c = SeatColours[seat];
         var edge = marks.Add(new SceneObject("bandEdge") { LocalPosition = new Vector3(0, -0.93f, 0), LocalScale = new Vector3(1.42f, 0.04f, 1.42f) });
         edge.AddComponent(new MeshRenderer(Shape.Cylinder, MarkEdge));
