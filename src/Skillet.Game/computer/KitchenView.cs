@@ -26,8 +26,6 @@ sealed class KitchenView
         Think = scene.Find("thinkManager", includeInactive: true)?.GetComponent<thinkScript>();
     }
 
-    public void EndFrame() { }
-
     // ---- the counter ------------------------------------------------------------------------
 
     public static readonly (string Wish, string Item, int Points)[] Wishes =

@@ -18,7 +18,6 @@ public sealed class thinkScript : Behaviour
     public SceneObject?[] thinkItemList = new SceneObject?[7];
     public int thinkIndex;
     public SceneObject? customerA;
-    public SceneObject? customerB;
     public SceneObject? startScript;
     int timeleft;
     public SceneObject? timeText;

@@ -96,13 +96,11 @@ static class CounterContent
         for (int i = 0; i < Wishes.Length; i++) think.thinkItemList[i] = WishTemplate(Wishes[i]);
         var footprint = CounterCharacters.Footprint();
         think.customerA = CounterCharacters.Customer("customerA", new Rgba(255, 176, 92), new Rgba(120, 72, 40), footprint);
-        think.customerB = CounterCharacters.Customer("customerB", new Rgba(132, 214, 150), new Rgba(240, 206, 96), footprint);
         think.wanderCustomerA = CounterCharacters.Passerby("wanderCustomerA", new Rgba(206, 190, 236), parts.Smoke);
         think.wanderCustomerB = CounterCharacters.Passerby("wanderCustomerB", new Rgba(236, 222, 180), parts.Smoke);
         think.customerHolder = customerHolder;
         think.startScript = parts.StartManager;
         scene.Add(thinkManager);
-        parts.ThinkManager = thinkManager;
         parts.Think = think;
 
         var screen = CounterScreen.Build(parts);

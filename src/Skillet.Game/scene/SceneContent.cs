@@ -5,8 +5,6 @@ namespace Skillet.Game.Content;
 /// <summary>Builds the whole scene: lobby and screen controls, the counter, both kitchens.</summary>
 public static class SceneContent
 {
-    public static void Build(Scene scene) => Build(scene, GameSettings.Shipped);
-
     public static void Build(Scene scene, GameSettings settings)
     {
         var parts = new SceneParts(scene) { Settings = settings };

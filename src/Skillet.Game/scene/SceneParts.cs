@@ -36,7 +36,6 @@ public sealed class SceneParts
     public Dictionary<string, SeatControls> Seats = new();
 
     // counter
-    public SceneObject ThinkManager = null!;
     public thinkScript Think = null!;
     public scoreBarScript ScoreBar = null!;
 
