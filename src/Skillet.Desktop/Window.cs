@@ -33,6 +33,9 @@ public sealed class Window
     ScreenView view;
     bool screenshotTaken;
 
+    /// <summary>The scene the window plays, once it has opened (null before).</summary>
+    public Scene? Scene => scene;
+
     public Window(Run run)
     {
         this.run = run;
