@@ -434,7 +434,7 @@ public sealed class SceneChecks
         if (n > 1) found.Add($"{side} {board.Name} holds {n} items");
         if (tag == "Untagged" && n != 0) found.Add($"{side} {board.Name} is empty by its tag but holds {n} items");
         if (tag.StartsWith("potatoCutting", StringComparison.Ordinal) && n != 1) found.Add($"{side} {board.Name} is {tag} holding {n} items");
-        if (tag is "B" or "BE" or "BH" or "BHE" or "BEB" or "BHB" or "BHEB" && (n != 1 || c!.GetChild(0).Tag != tag))
+        if (Content.KitchenCatalogue.Shipped.IsBurger(tag) && (n != 1 || c!.GetChild(0).Tag != tag))
             found.Add($"{side} {board.Name} is {tag} holding {(n == 1 ? c!.GetChild(0).Tag : n + " items")}");
     }
 

@@ -27,6 +27,9 @@ public sealed class SceneParts
     /// <summary>The game's settings: links, ad network, promotion hosts.</summary>
     public GameSettings Settings { get; init; } = GameSettings.Shipped;
 
+    /// <summary>The kitchen's facts: map, stations, items, wishes.</summary>
+    public KitchenCatalogue Catalogue { get; init; } = KitchenCatalogue.Shipped;
+
     // lobby
     public SceneObject Canvas = null!;
     public SceneObject StartManager = null!;
