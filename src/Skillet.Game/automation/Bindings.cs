@@ -24,7 +24,7 @@ public static class Bindings
     public const string PauseOrQuit = "Escape";
 
     /// <summary>Gamepads 0..3 take the seats in this order.</summary>
-    public static readonly string[] GamepadSeats = { "LD", "RD", "LU", "RU" };
+    public static readonly string[] GamepadSeats = Seat.BySlot.Select(s => s.Name).ToArray();
 
     /// <summary>Gamepad: left stick steers, bottom face button acts, top face button joins or leaves, left face button switches team.</summary>
     public const string GamepadHelp = "Gamepad: stick moves, A acts, Y joins/leaves, X switches team, Start starts, Back pauses";

@@ -250,7 +250,7 @@ public sealed class CookWatch
     readonly bool[] burning = new bool[16];
     readonly SortedDictionary<string, int> binned = new(StringComparer.Ordinal);
     int load = -1, match;
-    static readonly string[] Seats = { "LD", "RD", "LU", "RU" };   // cook-list slot order
+    static readonly string[] Seats = Seat.BySlot.Select(s => s.Name).ToArray();   // cook-list slot order
 
     public int Burnt { get; private set; }
     public IReadOnlyDictionary<string, int> Binned => binned;
@@ -330,7 +330,7 @@ public sealed class SceneChecks
 
     public SceneChecks(Scene scene) => this.scene = scene;
 
-    static readonly string[] Seats = { "LD", "RD", "LU", "RU" };   // cook-list slot order
+    static readonly string[] Seats = Seat.BySlot.Select(s => s.Name).ToArray();   // cook-list slot order
 
     /// <summary>What is wrong now (empty when all is well). <paramref name="restarting"/>: the cooks have gone for the reload.</summary>
     public List<string> Check(bool restarting)
@@ -357,7 +357,7 @@ public sealed class SceneChecks
         if (!restarting)
             for (int slot = 0; slot < 4; slot++)
             {
-                int value = Seats[slot] switch { "LD" => start.LD, "RD" => start.RD, "LU" => start.LU, _ => start.RU };
+                int value = Seat.BySlot[slot].ValueIn(start);
                 if (value is < 0 or > 2) { found.Add($"seat {Seats[slot]} has value {value}"); continue; }
                 bool blue = start.playerList[slot]?.ActiveSelf ?? false, red = start.playerList[slot + 4]?.ActiveSelf ?? false;
                 if (blue != (value == 1) || red != (value == 2))

@@ -91,7 +91,7 @@ sealed class CookBrain
     public CookBrain(int seat, int seed)
     {
         this.seat = seat;
-        slot = SeatInput.SeatNames[seat] switch { "LD" => 0, "RD" => 1, "LU" => 2, _ => 3 };
+        slot = Seat.All[seat].Slot;
         random = new Random(seed);
     }
 

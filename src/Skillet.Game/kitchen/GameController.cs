@@ -6,8 +6,9 @@ namespace Skillet.Game;
 /// <summary>
 /// A cook's kitchen controller ("GameControllerA1" … "GameControllerB4"): binds its cook on start and
 /// runs the seat's action button presses against its own kitchen's stations.
-/// Lifecycle: the scene builder binds its cook and its kitchen's stations; on start it finds the sound
-/// manager and the order generator; it does nothing each frame. Presses arrive through <see cref="ActionButton"/>
+/// Lifecycle: the scene builder binds its cook, its kitchen's stations, the sound manager and the
+/// order generator; on start it finds the last two by name when it was built without them; it does
+/// nothing each frame. Presses arrive through <see cref="ActionButton"/>
 /// (GameController.Action.cs); the cooking sequences are in GameController.Cooking.cs, the cutting
 /// boards in GameController.Burger.cs and the order tables in GameController.Serve.cs.
 /// </summary>
@@ -38,8 +39,8 @@ public sealed partial class GameController : Behaviour
 
     public override void OnStart()
     {
-        SoundManager = World.Find("SoundManager")?.GetComponent<SoundManager>();
-        thinkScript = World.Find("thinkManager")?.GetComponent<thinkScript>();
+        SoundManager ??= World.Find("SoundManager")?.GetComponent<SoundManager>();
+        thinkScript ??= World.Find("thinkManager")?.GetComponent<thinkScript>();
     }
 
     /// <summary>The bound cook's behaviour, or null before binding.</summary>

@@ -10,8 +10,6 @@ namespace Skillet.Game.Content;
 /// </summary>
 static class KitchenContent
 {
-    static readonly string[] SlotSeats = { "LD", "RD", "LU", "RU" };
-
     public const float Cell = KitchenMap.Cell;
     const float Tile = 1.0f;              // floor tiles and their trigger volumes, smaller than a cell
     internal const float WallThickness = 0.4f, WallHeight = 1.3f;
@@ -63,7 +61,7 @@ static class KitchenContent
             var redCook = red.Cooks[slot].Get<playerScript>();
             cook.GameController = blue.Controllers[slot];
             redCook.GameController = red.Controllers[slot];
-            if (parts.Seats.TryGetValue(SlotSeats[slot], out var seat))
+            if (parts.Seats.TryGetValue(Seat.BySlot[slot].Name, out var seat))
             {
                 cook.Controll = seat.Joystick;
                 redCook.Controll = seat.Joystick;
@@ -315,27 +313,20 @@ static class KitchenContent
         cook.LocalPosition = Point(kitchen, col, row, Layout.CharacterY);
         cook.LocalEuler = new Vector3(0, 1f, 0);
         cook.AddComponent(new playerScript { walkingTrail = trail });
-        cook.Add(SeatMarks(SlotSeats[slot], look));
+        cook.Add(SeatMarks(Seat.BySlot[slot]));
         cook.SetActive(false);
         parts.Scene.Add(cook);
         return cook;
     }
 
-    /// <summary>The seat's colours, as its action button is tinted (slot order LD, RD, LU, RU).</summary>
-    static readonly Dictionary<string, Rgba> SeatColours = new()
-    {
-        ["LD"] = new Rgba(255, 255, 255), ["RD"] = new Rgba(255, 158, 114),
-        ["LU"] = new Rgba(168, 255, 160), ["RU"] = new Rgba(222, 155, 255),
-    };
-
     static readonly Material MarkEdge = new("seatMarkEdge", new Rgba(53, 38, 42));
 
     /// <summary>A cook's seat marks: a band round its feet and a name tag over its hat.</summary>
-    static SceneObject SeatMarks(string seat, KitchenLook look)
+    static SceneObject SeatMarks(Seat seat)
     {
         var marks = new SceneObject("seatMark");
         marks.AddComponent(new SeatMark());
-        var c = SeatColours[seat];
+        var c = seat.Colour;
         var edge = marks.Add(new SceneObject("bandEdge") { LocalPosition = new Vector3(0, -0.93f, 0), LocalScale = new Vector3(1.42f, 0.04f, 1.42f) });
         edge.AddComponent(new MeshRenderer(Shape.Cylinder, MarkEdge));
         var band = marks.Add(new SceneObject("band") { LocalPosition = new Vector3(0, -0.9f, 0), LocalScale = new Vector3(1.3f, 0.05f, 1.3f) });
@@ -393,6 +384,8 @@ static class KitchenContent
             controller.playerBList[i] = redCooks[i];
         }
         controller.player = (kitchen.Side == "A" ? blueCooks : redCooks)[slot];
+        controller.SoundManager = parts.Sound;
+        controller.thinkScript = parts.Think;
         controller.Catalogue = catalogue;
         foreach (var (block, (fact, station)) in kitchen.ByBlock)
             controller.Stations[block] = (fact, station, fact.Gives == null ? null : items.ByTag(fact.Gives, catalogue));

@@ -5,8 +5,7 @@ namespace Skillet.Game.Content;
 /// <summary>One seat's on-screen controls.</summary>
 public sealed class SeatControls
 {
-    public required string Seat;          // "LD", "LU", "RD", "RU"
-    public required int Slot;             // LD 0, RD 1, LU 2, RU 3
+    public required Seat Seat;
     public required SceneObject Joystick; // "JLD" …
     public required SceneObject ActionButton; // "BLD" …; its first child shows the station icon
     public required SceneObject Placeholder;  // "JLDP" …
