@@ -314,7 +314,8 @@ public sealed class CookWatch
             var c = scene.Find("GameController" + side + "1", includeInactive: true)?.GetComponent<GameController>();
             foreach (var station in new[] { c?.panA1, c?.panA2, c?.panA3, c?.friedMachineA })
             {
-                bool burnt = station != null && (station.Tag == "friedMachineOverCooked" || station.Child("indicatorPos")?.Tag == "indicatorFail");
+                var kind = station == c?.friedMachineA ? Content.StationKind.Fryer : Content.StationKind.Pan;
+                bool burnt = station != null && StationPhases.Of(station, kind) == StationPhase.Burnt;
                 if (burnt && !burning[n]) Burnt++;
                 burning[n++] = burnt;
             }
