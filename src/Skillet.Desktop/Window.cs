@@ -36,6 +36,9 @@ public sealed class Window
     PlayerOptions prefs = null!;
     bool fullscreenShown;
 
+    /// <summary>The scene the window plays, once it has opened (null before).</summary>
+    public Scene? Scene => scene;
+
     public Window(Run run)
     {
         this.run = run;

@@ -35,7 +35,7 @@ public static class Bindings
     public static SeatKeys For(Platform platform, string seat) => PlayerOptions.Of(platform).KeysOf(seat);
 
     /// <summary>A free seat nearest to a joining gamepad, in this order (the left side first).</summary>
-    public static readonly string[] GamepadSeats = { "LD", "RD", "LU", "RU" };
+    public static readonly string[] GamepadSeats = Seat.BySlot.Select(s => s.Name).ToArray();
 
     /// <summary>Gamepad: left stick steers, bottom face button acts, top face button joins or leaves, left face button switches team.</summary>
     public const string GamepadHelp = "Gamepad: stick moves, A acts, Y joins/leaves, X switches team, Start starts, Back pauses";

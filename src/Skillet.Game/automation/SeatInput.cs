@@ -16,7 +16,7 @@ namespace Skillet.Game.Automation;
 /// </summary>
 public sealed class SeatInput
 {
-    public static readonly string[] SeatNames = { "LD", "LU", "RD", "RU" };
+    public static readonly string[] SeatNames = Game.Seat.All.Select(s => s.Name).ToArray();
 
     sealed class SeatControls
     {

@@ -44,8 +44,7 @@ static partial class LobbyContent
         // After a reload the manager built here removes itself as soon as it is created; hand the
         // later builders the one that lives on.
         var sound = BuildSoundManager(scene);
-        var survivor = SoundManager.Instance;
-        parts.Sound = survivor != null && survivor.Scene == scene ? survivor.Get<SoundManager>() : sound;
+        parts.Sound = SoundManager.In(scene)?.Get<SoundManager>() ?? sound;
 
         var music = new SceneObject("lobbyMusic");
         music.AddComponent(new LobbyMusic());

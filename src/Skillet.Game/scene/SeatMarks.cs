@@ -75,7 +75,7 @@ public sealed class JoinLabel : Behaviour
     public override void OnFrame()
     {
         if (flow == null) return;
-        int value = seat switch { "LD" => flow.LD, "LU" => flow.LU, "RD" => flow.RD, _ => flow.RU };
+        int value = (Seat.Named(seat) ?? Seat.RU).ValueIn(flow);
         bool taken = value != 0;
         if (Owner.GetComponent<Picture>() is { } picture) picture.Sprite = taken ? "leave" : "join";
         if (Owner.Child("label")?.GetComponent<TextLabel>() is { } label) label.Text = taken ? "leave" : "join";
