@@ -172,6 +172,7 @@ public sealed class Window
                 sound.Pump(SkilletGame.FixedStep);
             }
             sampler.Poll();
+            if (run.SwitchIfAsked(driver)) scene = driver.Scene;
             EndOfFrame();
         }
         return 0;
@@ -188,6 +189,7 @@ public sealed class Window
         driver.AfterFrame = () =>
         {
             sound.Pump(driver.Step);
+            if (run.SwitchIfAsked(driver)) scene = driver.Scene;
             EndOfFrame();
         };
         if (options.Script == null)

@@ -124,7 +124,7 @@ public sealed class ScriptRunner
 
     // ---- parsing ---------------------------------------------------------------------------
 
-    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory, Key }
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory, Key, Type }
 
     public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
 
@@ -173,8 +173,11 @@ public sealed class ScriptRunner
             case "key":
                 Arity(words, 1);
                 return new Command(Verb.Key, words[1]);
+            case "type":
+                Arity(words, 1);
+                return new Command(Verb.Type, words[1]);
             default:
-                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, escape, key, frames, seconds, dump, shot, memory, quit)");
+                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, escape, key, type, frames, seconds, dump, shot, memory, quit)");
         }
     }
 
@@ -224,6 +227,7 @@ public sealed class ScriptRunner
             case Verb.Quit: QuitRequested = true; break;
             case Verb.Escape: driver.Escape(); break;
             case Verb.Key: driver.Frame(() => driver.Input.OptionsKey(c.Name)); break;
+            case Verb.Type: driver.Frame(() => OnlinePanel.Current(driver.Scene)?.Type(c.Name)); break;
             case Verb.Memory:
                 var (rss, heap) = MemoryInUse();
                 Errors.WriteLine(FormattableString.Invariant($"memory: frame {driver.Scene.Frame}, RSS {rss} bytes, heap {heap} bytes"));
