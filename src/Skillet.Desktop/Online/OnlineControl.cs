@@ -52,11 +52,11 @@ public sealed class OnlineControl(Run run) : IOnlinePlay
                 status.Add($"Hosting at {string.Join(" or ", OnlineHost.Addresses())}");
                 status.Add($"Port {h.Port}, room code {h.Code}");
                 status.Add(h.JoinedCount switch { 0 => "No machine joined yet", 1 => "1 machine joined", var n => $"{n} machines joined" });
-                status.Add($"Internet play: forward UDP port {h.Port} here");
+                status.Add($"Internet: forward UDP port {h.Port}");
             }
             else if (Joined) status.Add("Playing the host's match; Esc leaves it");
             else if (joining != null) status.Add($"Joining {joiningTo} …");
-            else status.Add("Not online: host a match, or join one");
+            else status.Add("Not online: host, or join");
             return status;
         }
     }

@@ -327,6 +327,8 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
     {
         OnlineScreen.SeatTags(s, frame.Owners, Wire.HostMachine, into);
         if (s.Find("startManager")?.GetComponent<startScript>() is { gameRunning: true }) return;
+        // an open overlay (the online one shows the same) is not written over
+        if (Overlay.Current(s) != null) return;
         where ??= $"Online: join at {string.Join(" or ", Addresses())}, port {Port}, room code {Code}";
         into.Add(OnlineScreen.Line(s, where, 110));
         into.Add(OnlineScreen.Line(s, machines.Count switch

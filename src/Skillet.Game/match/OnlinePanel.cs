@@ -100,16 +100,16 @@ public sealed class OnlinePanel : Behaviour
         // hosting on the left, joining on the right
         o.AddText("onlineHostHead", "Host a match here", new Vector2(-250, -235), 26, null, 440);
         Labelled("onlinePortLabel", "Port", -250, -175);
-        o.AddButton(PortField, "", new Vector2(-190, -175), new Vector2(300, 50), () => Edit(PortField), FieldColour);
+        o.AddButton(PortField, "", new Vector2(-180, -175), new Vector2(280, 50), () => Edit(PortField), FieldColour);
         o.AddButton(HostName, "Host", new Vector2(-250, -110), wide, () => { EndTyping(); play?.Host(fields[PortField]); }, new Rgba(92, 176, 96));
         o.AddButton(DropoutName, "", new Vector2(-250, -45), wide, () => { if (play != null) play.DropoutToComputer = !play.DropoutToComputer; });
         o.AddButton(StopName, "Stop hosting", new Vector2(-250, 20), wide, () => play?.Stop(), new Rgba(176, 84, 84));
 
         o.AddText("onlineJoinHead", "Join a match", new Vector2(250, -235), 26, null, 440);
         Labelled("onlineAddressLabel", "Address", 250, -175);
-        o.AddButton(AddressField, "", new Vector2(310, -175), new Vector2(300, 50), () => Edit(AddressField), FieldColour);
+        o.AddButton(AddressField, "", new Vector2(320, -175), new Vector2(280, 50), () => Edit(AddressField), FieldColour);
         Labelled("onlineCodeLabel", "Code", 250, -115);
-        o.AddButton(CodeField, "", new Vector2(310, -115), new Vector2(300, 50), () => Edit(CodeField), FieldColour);
+        o.AddButton(CodeField, "", new Vector2(320, -115), new Vector2(280, 50), () => Edit(CodeField), FieldColour);
         o.AddButton(JoinName, "Join", new Vector2(250, -50), wide, () => { EndTyping(); play?.Join(fields[AddressField], fields[CodeField]); }, new Rgba(92, 176, 96));
         o.AddButton(FindName, "Find games nearby", new Vector2(250, 15), wide, () => { EndTyping(); play?.Find(fields[PortField]); });
         for (int i = 0; i < ListedGames; i++)
@@ -123,7 +123,7 @@ public sealed class OnlinePanel : Behaviour
     }
 
     void Labelled(string name, string text, float x, float y) =>
-        overlay.AddText(name, text, new Vector2(x - 150, y), 22, null, 110).Get<TextLabel>().Align = TextAlign.Left;
+        overlay.AddText(name, text, new Vector2(x - 175, y), 22, null, 110).Get<TextLabel>().Align = TextAlign.Left;
 
     /// <summary>A pressed field starts empty and takes the typing.</summary>
     void Edit(string field)
@@ -175,8 +175,14 @@ public sealed class OnlinePanel : Behaviour
         bool hosting = play is { Hosting: true }, joined = play is { Joined: true };
         foreach (var f in new[] { PortField, AddressField, CodeField })
             Label(f, fields[f] + (Editing == f ? "_" : ""));
-        Label(DropoutName, "Dropouts: " + (play is { DropoutToComputer: true } ? "computer cooks play on" : "their seats are freed"));
+        Label(DropoutName, "Dropouts: " + (play is { DropoutToComputer: true } ? "computer cooks" : "seats freed"));
         Active(StopName, hosting);
+        Active(PortField, !hosting && !joined);
+        Active(AddressField, !hosting && !joined);
+        Active(CodeField, !hosting && !joined);
+        Active("onlinePortLabel", !hosting && !joined);
+        Active("onlineAddressLabel", !hosting && !joined);
+        Active("onlineCodeLabel", !hosting && !joined);
         Active(HostName, play != null && !hosting && !joined);
         Active(JoinName, play != null && !hosting && !joined);
         for (int i = 0; i < ListedGames; i++)

@@ -81,7 +81,7 @@ public class OnlinePanelTests
             // the wrong code: refused and said in the panel, which stays open on the machine's own lobby
             var wrongTexts = Texts(Path.Combine(dir, "wrong.json"));
             Assert.Contains(wrongTexts, t => t == $"Cannot join 127.0.0.1:{port}: wrong room code");
-            Assert.Contains(wrongTexts, t => t == "Not online: host a match, or join one");
+            Assert.Contains(wrongTexts, t => t == "Not online: host, or join");
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
