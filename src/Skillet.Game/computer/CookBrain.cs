@@ -55,6 +55,8 @@ sealed class CookBrain
     float AimJitter => Level switch { CookLevel.Easy => 16f, CookLevel.Normal => 5f, _ => 0f };
     int AimEvery => Level switch { CookLevel.Easy => 6, CookLevel.Normal => 2, _ => 1 };
     float StopWithin => Level switch { CookLevel.Easy => 0.3f, CookLevel.Normal => 0.18f, _ => 0.1f };
+    // half the width of the band a straight walk keeps free of worktop (a normal cook keeps a wider berth)
+    float HalfWidth => Level == CookLevel.Hard ? 0.36f : 0.5f;
     int MaxJobs => Level == CookLevel.Hard ? 2 : 1;
     bool OneStepAtATime => Level == CookLevel.Easy;
 
@@ -769,6 +771,23 @@ sealed class CookBrain
         {
             if (stick != Vector2.Zero) Stop(input);
             return !needTarget || player!.TargetItems == name;
+        }
+
+        // any-angle walking: head for the farthest block of the route in a straight, free line
+        if (!last && Level != CookLevel.Easy)
+        {
+            for (int k = route.Count - 1; k > routeAt; k--)
+            {
+                if (!FloorRoutes.Straight(side, at, floor[route[k]].XZ(side), HalfWidth)) continue;
+                if (k == routeAt) break;
+                for (int v = routeAt; v < k; v++) visited.Add(route[v]);
+                routeAt = k;
+                waypoint = route[routeAt];
+                point = floor[waypoint].XZ(side);
+                d = Vector2.Distance(point, at);
+                last = routeAt == route.Count - 1;
+                break;
+            }
         }
 
         // a teammate stands on the next block: go around it
