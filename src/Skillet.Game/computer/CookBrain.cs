@@ -22,7 +22,7 @@ sealed class CookBrain
     sealed class Press
     {
         public required Func<string?> Block;   // null: nowhere to press (yet)
-        public required Func<bool> Done;
+        public required Func<CookBrain, bool> Done;   // asked of the cook who pressed
         public bool Repeat;                    // press again at the same block until done (cutting)
         public bool Serve;                     // the block is an order table, chosen when walking
     }
@@ -36,11 +36,14 @@ sealed class CookBrain
         public bool TakesFood;                // it empties a cooking station: do it first, before it burns
         public string[] Frees = Array.Empty<string>();
         public bool Done;
+        public CookBrain? By;                 // the cook carrying it out now (the dish's own, or a teammate helping)
+        public int Failures;                  // times a cook gave it up
     }
 
     sealed class Job
     {
         public required string Item;
+        public required CookBrain Owner;
         public int Slot = -1;
         public readonly List<Task> Tasks = new();
         public readonly List<string> Claims = new();
@@ -138,6 +141,7 @@ sealed class CookBrain
         if (blockedFor <= 0) blockedCell = -1;
 
         lastView = view;
+        view.Join(team, this);
         if (task == null && wait <= 0) Decide(view);
         if (task == null) { Park(input, view, dt); return; }
         Run(input, view, dt);
@@ -168,6 +172,7 @@ sealed class CookBrain
         {
             if (Plan(view)) next = NextTask(view);
         }
+        if (next.task == null && Level != CookLevel.Easy) next = Help(view);
         if (next.task == null) next = Janitor(view);
         if (next.task != null) { Begin(next.task, next.job); return; }
         wait = Reaction * 0.5f;   // look again soon
@@ -184,6 +189,7 @@ sealed class CookBrain
             foreach (var t in job.Tasks)
             {
                 if (t.Done) continue;
+                if (t.By != null && t.By != this) { if (OneStepAtATime) break; continue; }
                 bool ready = t.After.TrueForAll(a => a.Done) && t.Ready();
                 if (ready && (best.Item1 == null || (t.TakesFood && !bestTakes)))
                 {
@@ -208,13 +214,34 @@ sealed class CookBrain
                 // its food is on the pan (done or still cooking): the bread it goes onto comes first
                 if (t.Done || !t.TakesFood || !t.After.Exists(a => a.Done)) continue;
                 foreach (var a in t.After)
-                    if (!a.Done && a.After.TrueForAll(b => b.Done) && a.Ready()) return (a, job);
+                    if (!a.Done && a.By == null && a.After.TrueForAll(b => b.Done) && a.Ready()) return (a, job);
             }
         return null;
     }
 
+    /// <summary>A step of a teammate's dish that nobody carries out yet and can be done now (food to take out first).</summary>
+    (Task?, Job?) Help(KitchenView view)
+    {
+        (Task?, Job?) best = (null, null);
+        foreach (var mate in view.Cooks(team))
+        {
+            if (mate == this) continue;
+            foreach (var job in mate.jobs)
+                foreach (var t in job.Tasks)
+                {
+                    if (t.Done || t.By != null || !t.After.TrueForAll(a => a.Done) || !t.Ready()) continue;
+                    if (t.TakesFood) return (t, job);
+                    best.Item1 ??= t;
+                    best.Item2 ??= job;
+                }
+        }
+        return best;
+    }
+
     void Begin(Task t, Job? job)
     {
+        if (task != null && task != t && task.By == this) task.By = null;
+        t.By = this;
         task = t;
         taskJob = job;
         pressAt = 0;
@@ -227,11 +254,13 @@ sealed class CookBrain
     {
         if (task == null) return;
         task.Done = true;
-        foreach (var b in task.Frees) view.ReleaseStation(team, b, this);
+        task.By = null;
+        var owner = taskJob?.Owner ?? this;
+        foreach (var b in task.Frees) view.ReleaseStation(team, b, owner);
         if (taskJob != null && taskJob.Finished)
         {
-            if (taskJob.Slot >= 0) view.ReleaseSlot(team, taskJob.Slot, this);
-            jobs.Remove(taskJob);
+            if (taskJob.Slot >= 0) view.ReleaseSlot(team, taskJob.Slot, owner);
+            owner.jobs.Remove(taskJob);
         }
         task = null;
         taskJob = null;
@@ -242,8 +271,18 @@ sealed class CookBrain
     void Abandon(KitchenView view, Job? job)
     {
         abandoned++;
+        if (task != null && task.By == this) task.By = null;
+        var given = task;
         task = null;
         taskJob = null;
+        // a step of a teammate's dish: it goes back to the dish, which its cook gives up only after a few tries
+        if (job != null && job.Owner != this)
+        {
+            if (given != null && ++given.Failures < 3) { wait = Reaction; return; }
+            job.Owner.AbandonFor(view, job);
+            wait = Reaction;
+            return;
+        }
         if (job != null)
         {
             jobs.Remove(job);
@@ -252,6 +291,30 @@ sealed class CookBrain
         }
         if (jobs.Count == 0) view.Release(team, this);
         wait = Reaction;
+    }
+
+    /// <summary>A teammate gives up one of this cook's dishes for it.</summary>
+    void AbandonFor(KitchenView view, Job job)
+    {
+        if (taskJob == job)
+        {
+            if (task != null && task.By == this) task.By = null;
+            task = null;
+            taskJob = null;
+        }
+        foreach (var t in job.Tasks) if (t.By != null && t.By != this) t.By.Drop(job);
+        abandoned++;
+        jobs.Remove(job);
+        if (job.Slot >= 0) view.ReleaseSlot(team, job.Slot, this);
+        foreach (var b in job.Claims) view.ReleaseStation(team, b, this);
+    }
+
+    /// <summary>The dish went away: stop working on it (what is in the hands is dealt with next).</summary>
+    void Drop(Job job)
+    {
+        if (taskJob != job) return;
+        task = null;
+        taskJob = null;
     }
 
     // ---- planning a dish --------------------------------------------------------------------
@@ -282,7 +345,7 @@ sealed class CookBrain
         }
         if (bestSlot < 0) return false;
         var wanted = view.OpenItem(team, bestSlot)!;
-        var job = new Job { Item = wanted };
+        var job = new Job { Owner = this, Item = wanted };
         if (!Build(view, job))
         {
             foreach (var b in job.Claims) view.ReleaseStation(team, b, this);
@@ -362,7 +425,7 @@ sealed class CookBrain
                     if (FreeBoard(view) is not { } board || !Claim(view, job, board) || !Claim(view, job, fryer)) return false;
                     var lay = Chain(job, Take("GroundBlockPotato", "potato"), PutOn(board, () => Station(board)?.Tag == "potatoCutting0"));
                     var cut = Chain(job,
-                        new Press { Block = () => board, Done = () => Station(board)?.Tag == "potatoCutting6", Repeat = true },
+                        new Press { Block = () => board, Done = _ => Station(board)?.Tag == "potatoCutting6", Repeat = true },
                         Take(board, "potatoStick"),
                         PutOn(fryer, () => Station(fryer)?.Tag == "friedMachineWorking"));
                     cut.After.Add(lay);
@@ -432,16 +495,16 @@ sealed class CookBrain
         return t;
     }
 
-    Press Take(string block, string tag) => new() { Block = () => block, Done = () => Held == tag };
-    Press Put(string block) => new() { Block = () => block, Done = () => Held == null };
-    Press PutOn(string block, Func<bool> shows) => new() { Block = () => block, Done = () => Held == null && shows() };
+    static Press Take(string block, string tag) => new() { Block = () => block, Done = b => b.Held == tag };
+    static Press Put(string block) => new() { Block = () => block, Done = b => b.Held == null };
+    static Press PutOn(string block, Func<bool> shows) => new() { Block = () => block, Done = b => b.Held == null && shows() };
 
     Press ServePress(Job job)
     {
         return new Press
         {
             Block = () => ServeBlock(job),
-            Done = () => Held == null,
+            Done = b => b.Held == null,
             Serve = true,
         };
     }
@@ -473,7 +536,7 @@ sealed class CookBrain
         var t = new Task();
         if (KitchenView.IsProduct(held))
         {
-            var job = new Job { Item = held };
+            var job = new Job { Owner = this, Item = held };
             if (ServeBlock(job) != null)
             {
                 t.Presses.Add(ServePress(job));
@@ -501,14 +564,14 @@ sealed class CookBrain
             string pan = Pans[n - 1];
             if (view.IsClaimed(team, pan) || Station(pan)?.Child("indicatorPos")?.Tag != "indicatorFail") continue;
             var t = new Task();
-            t.Presses.Add(new Press { Block = () => pan, Done = () => Held != null });
+            t.Presses.Add(new Press { Block = () => pan, Done = b => b.Held != null });
             return (t, null);
         }
         const string fryer = "GroundBlockFriedMachineA";
         if (!view.IsClaimed(team, fryer) && Station(fryer)?.Tag == "friedMachineOverCooked")
         {
             var t = new Task();
-            t.Presses.Add(new Press { Block = () => fryer, Done = () => Held != null });
+            t.Presses.Add(new Press { Block = () => fryer, Done = b => b.Held != null });
             return (t, null);
         }
         return (null, null);
@@ -645,7 +708,7 @@ sealed class CookBrain
                 return;
             case Phase.Verify:
                 if (wait > 0) return;
-                if (press.Done())
+                if (press.Done(this))
                 {
                     tries = 0;
                     if (press.Serve) served++;

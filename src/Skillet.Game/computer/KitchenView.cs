@@ -28,6 +28,17 @@ sealed class KitchenView
 
     public void EndFrame() { }
 
+    readonly List<CookBrain>[] cooks = { new(), new() };
+
+    /// <summary>The computer cooks of a team (0 blue, 1 red) playing in this scene.</summary>
+    public List<CookBrain> Cooks(int team) => cooks[team];
+
+    public void Join(int team, CookBrain brain)
+    {
+        if (!cooks[team].Contains(brain)) cooks[team].Add(brain);
+        cooks[1 - team].Remove(brain);
+    }
+
     // ---- the counter ------------------------------------------------------------------------
 
     public static readonly (string Wish, string Item, int Points)[] Wishes =
@@ -89,6 +100,7 @@ sealed class KitchenView
 
     public void Release(int team, CookBrain by)
     {
+        cooks[team].Remove(by);
         var mine = stations[team];
         foreach (var key in mine.Where(kv => kv.Value == by).Select(kv => kv.Key).ToList()) mine.Remove(key);
         for (int i = 0; i < 4; i++) if (slots[team][i].By == by) slots[team][i] = default;
