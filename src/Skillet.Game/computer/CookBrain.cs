@@ -60,6 +60,7 @@ sealed class CookBrain
     float StopWithin => Level switch { CookLevel.Easy => 0.3f, CookLevel.Normal => 0.18f, _ => 0.1f };
     // half the width of the band a straight walk keeps free of worktop (a normal cook keeps a wider berth)
     float HalfWidth => Level == CookLevel.Hard ? 0.36f : 0.5f;
+    bool WatchesRival => Level != CookLevel.Easy;
     int MaxJobs => Level == CookLevel.Hard ? 2 : 1;
     bool OneStepAtATime => Level == CookLevel.Easy;
 
@@ -162,6 +163,15 @@ sealed class CookBrain
     void Decide(KitchenView view)
     {
         jobs.RemoveAll(j => j.Finished);
+        // a dish not begun yet that the other kitchen all but has: give it up for another wish
+        if (WatchesRival)
+            for (int i = jobs.Count - 1; i >= 0; i--)
+            {
+                var j = jobs[i];
+                if (j.Tasks.Exists(t => t.Done || t.By != null)) continue;
+                if (view.NearlyDone(1 - team, j.Item) < view.OpenCount(team, j.Item)) continue;
+                AbandonFor(view, j);
+            }
         // a wish taken on for something that was served without a plan goes back to the team
         for (int i = 0; i < 4; i++)
             if (view.SlotOwner(team, i) == this && !HasJobFor(i)) view.ReleaseSlot(team, i, this);
@@ -335,6 +345,8 @@ sealed class CookBrain
             if (item == null) continue;
             if (view.SlotOwner(team, i) != null) continue;          // a teammate makes it
             float score = Points(item) / Seconds[item];
+            // the other kitchen all but has it: that race is lost before it starts
+            if (WatchesRival && PlateWith(view, item) == null && view.NearlyDone(1 - team, item) >= view.OpenCount(team, item)) continue;
             if (Level == CookLevel.Easy) score = 1f + (float)random.NextDouble();   // takes what it sees
             if (bestSlot < 0 || score > bestScore)
             {

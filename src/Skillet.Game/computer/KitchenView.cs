@@ -116,6 +116,57 @@ sealed class KitchenView
         if (slots[team][slot].By == by) slots[team][slot] = default;
     }
 
+    // ---- how far each kitchen is with a dish --------------------------------------------------
+
+    GameController?[]? controllers;
+
+    GameController? Controller(int team)
+    {
+        controllers ??= new[]
+        {
+            Scene.Find("GameControllerA1", includeInactive: true)?.GetComponent<GameController>(),
+            Scene.Find("GameControllerB1", includeInactive: true)?.GetComponent<GameController>(),
+        };
+        return controllers[team];
+    }
+
+    /// <summary>
+    /// How many of this dish a kitchen (0 blue, 1 red) has finished or all but finished, as anyone
+    /// watching it sees: in a cook's hands, on a board one step short or done, a cup filled, sticks
+    /// in the fryer.
+    /// </summary>
+    public int NearlyDone(int team, string item)
+    {
+        int n = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var cook = Start.playerList[i + team * 4];
+            if (cook is not { ActiveInHierarchy: true }) continue;
+            var hands = cook.FindPath("container/HoldingItemPos");
+            string? held = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+            if (held == item || (item == "coke" && held == "cupWithCoke") || (item == "fried" && held == "potatoStick")) n++;
+        }
+        if (Controller(team) is not { } c) return n;
+        foreach (var board in new[] { c.cuttingBoardA1, c.cuttingBoardA2 })
+        {
+            string tag = board?.Tag ?? "";
+            if (tag == item || (item == "BEB" && tag == "BE") || (item == "BHB" && tag == "BH") || (item == "BHEB" && tag == "BHE")) n++;
+        }
+        if (item == "coke")
+            foreach (var m in new[] { c.drinkMachineA1, c.drinkMachineA2 })
+                if (m?.Tag == "DrinkMachineFilled") n++;
+        if (item == "fried" && c.friedMachineA?.Tag is "friedMachineWorking" or "friedMachineDone") n++;
+        return n;
+    }
+
+    /// <summary>How many wishes at the counter a team can still serve this dish for.</summary>
+    public int OpenCount(int team, string item)
+    {
+        int n = 0;
+        for (int i = 0; i < 4; i++) if (OpenItem(team, i) == item) n++;
+        return n;
+    }
+
     // ---- the cooks in a kitchen -------------------------------------------------------------
 
     /// <summary>The floor blocks (as <see cref="KitchenMap.Floor"/> numbers) where the team's other active cooks stand.</summary>
