@@ -34,6 +34,9 @@ public sealed class Soak
     /// <summary>Called after every frame, before the checks, with the match, its frame, the scene and the cooks (for traces).</summary>
     public Action<int, long, Scene, ComputerCooks>? Trace { get; set; }
 
+    /// <summary>Seats played as a scripted person beside the computer cooks, at a level (see <see cref="ComputerCooks.People"/>).</summary>
+    public Dictionary<int, CookLevel>? People { get; set; }
+
     /// <summary>Plays every match with these computer cooks instead of a random draw.</summary>
     public List<ComputerCooks.Seating>? Fixed { get; set; }
 
@@ -59,6 +62,12 @@ public sealed class Soak
         var scene = SkilletGame.Create(platform, settings);
         var driver = new GameDriver(scene);
         var cooks = new ComputerCooks(seed) { AutoStart = true };
+        if (People is { Count: > 0 })
+        {
+            var people = new ComputerCooks(seed + 1);
+            foreach (var (seat, level) in People) people.People[seat] = level;
+            driver.Sources.Add(people);
+        }
         driver.Sources.Add(cooks);
         var draw = new Random(seed);
         var checker = new SceneChecks(scene);

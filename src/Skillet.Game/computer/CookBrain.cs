@@ -108,6 +108,9 @@ sealed class CookBrain
         return $"{Level} {jobsText} {phase} {press} held={Held ?? "-"} on={player?.TargetItems} at=({At.X:F1},{At.Y:F1}) served={served} dropped={abandoned} stuck={stuckTotal} route={string.Join(">", route)}@{routeAt} p={progressTimer:F2}/{bestDistance:F2}";
     }
 
+    /// <summary>The cook this brain plays, or null.</summary>
+    public SceneObject? Cook => cook;
+
     string? Held => hands is { ChildCount: > 0 } h ? h.GetChild(0).Tag : null;
 
     Vector2 At => cook == null ? Vector2.Zero : new Vector2(cook.Position.X, cook.Position.Z);
@@ -344,6 +347,7 @@ sealed class CookBrain
             var item = view.OpenItem(team, i);
             if (item == null) continue;
             if (view.SlotOwner(team, i) != null) continue;          // a teammate makes it
+            if (Level != CookLevel.Easy && view.PersonMakes(team, i)) continue;   // a person of the team does
             float score = Points(item) / Seconds[item];
             // the other kitchen all but has it: that race is lost before it starts
             if (WatchesRival && PlateWith(view, item) == null && view.NearlyDone(1 - team, item) >= view.OpenCount(team, item)) continue;
@@ -629,7 +633,7 @@ sealed class CookBrain
         for (int i = 1; i <= 3; i++)
         {
             string pan = Pans[i - 1];
-            if (Content(pan) == 0 && !view.IsClaimed(team, pan)) n++;
+            if (Content(pan) == 0 && !view.IsClaimed(team, pan) && !Eyed(view, pan)) n++;
         }
         return n;
     }
@@ -639,7 +643,7 @@ sealed class CookBrain
         for (int i = 1; i <= 3; i++)
         {
             string pan = Pans[i - 1];
-            if (Content(pan) == 0 && !view.IsClaimed(team, pan) && Claim(view, job, pan)) return pan;
+            if (Content(pan) == 0 && !view.IsClaimed(team, pan) && !Eyed(view, pan) && Claim(view, job, pan)) return pan;
         }
         return null;
     }
@@ -649,7 +653,7 @@ sealed class CookBrain
         for (int i = 1; i <= 2; i++)
         {
             string board = Boards[i - 1];
-            if (Station(board)?.Tag == "Untagged" && Content(board) == 0 && !view.IsClaimed(team, board)) return board;
+            if (Station(board)?.Tag == "Untagged" && Content(board) == 0 && !view.IsClaimed(team, board) && !Eyed(view, board)) return board;
         }
         return null;
     }
@@ -660,13 +664,16 @@ sealed class CookBrain
         {
             string machine = Machines[i - 1];
             var m = Station(machine);
-            if (m?.Tag == "Untagged" && m.Child("cupWithCoke") is { ActiveSelf: false } && !view.IsClaimed(team, machine)) return machine;
+            if (m?.Tag == "Untagged" && m.Child("cupWithCoke") is { ActiveSelf: false } && !view.IsClaimed(team, machine) && !Eyed(view, machine)) return machine;
         }
         return null;
     }
 
     bool FryerFree(KitchenView view) =>
-        Station("GroundBlockFriedMachineA")?.Tag == "Untagged" && !view.IsClaimed(team, "GroundBlockFriedMachineA");
+        Station("GroundBlockFriedMachineA")?.Tag == "Untagged" && !view.IsClaimed(team, "GroundBlockFriedMachineA") && !Eyed(view, "GroundBlockFriedMachineA");
+
+    // an easy cook does not look where the people are going
+    bool Eyed(KitchenView view, string block) => Level != CookLevel.Easy && view.Eyed(team, block);
 
     string? PlateWith(KitchenView view, string item)
     {

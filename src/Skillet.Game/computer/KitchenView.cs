@@ -26,7 +26,8 @@ sealed class KitchenView
         Think = scene.Find("thinkManager", includeInactive: true)?.GetComponent<thinkScript>();
     }
 
-    public void EndFrame() { }
+    /// <summary>After the cooks' frame: what the people do is looked at afresh next frame.</summary>
+    public void EndFrame() => watched = false;
 
     readonly List<CookBrain>[] cooks = { new(), new() };
 
@@ -166,6 +167,154 @@ sealed class KitchenView
         for (int i = 0; i < 4; i++) if (OpenItem(team, i) == item) n++;
         return n;
     }
+
+    // ---- what the people of a team do ----------------------------------------------------------
+
+    bool watched;
+    readonly HashSet<string>[] eyed = { new(), new() };
+    readonly List<string>[] peopleDishes = { new(), new() };
+
+    /// <summary>A station block a person of the team stands at or walks toward with food for it.</summary>
+    public bool Eyed(int team, string block)
+    {
+        Watch();
+        return eyed[team].Contains(block);
+    }
+
+    /// <summary>The dishes the people of a team are seen making (a dish for each person or station of theirs).</summary>
+    public List<string> PeopleDishes(int team)
+    {
+        Watch();
+        return peopleDishes[team];
+    }
+
+    static readonly string[] PanBlocks = { "GroundBlockPanA1", "GroundBlockPanA2", "GroundBlockPanA3" };
+    static readonly string[] MachineBlocks = { "GroundBlockDrinkMachineA1", "GroundBlockDrinkMachineA2" };
+    static readonly string[] BoardBlocks = { "GroundBlockCuttingBoardA1", "GroundBlockCuttingBoardA2" };
+    static readonly string[] FryerBlocks = { "GroundBlockFriedMachineA" };
+
+    void Watch()
+    {
+        if (watched) return;
+        watched = true;
+        for (int team = 0; team < 2; team++)
+        {
+            eyed[team].Clear();
+            var dishes = peopleDishes[team];
+            dishes.Clear();
+            string side = team == 0 ? "A" : "B";
+            for (int i = 0; i < 4; i++)
+            {
+                var cook = Start.playerList[i + team * 4];
+                if (cook is not { ActiveInHierarchy: true } || IsComputer(team, cook)) continue;
+                var player = cook.GetComponent<playerScript>();
+                var hands = cook.FindPath("container/HoldingItemPos");
+                string? held = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+                if (held == null || player == null) continue;
+                string[]? toward = held switch
+                {
+                    "eggSingle" or "meat" => PanBlocks,
+                    "cup" => MachineBlocks,
+                    "potato" or "bread" or "eggCooked" or "meatCooked" => BoardBlocks,
+                    "potatoStick" => FryerBlocks,
+                    _ => null,
+                };
+                if (toward != null) eyed[team].Add(Heading(side, cook, player, toward));
+                string? dish = held switch
+                {
+                    "eggSingle" => "egg", "meat" => "meat", "cup" or "cupWithCoke" => "coke",
+                    "potato" or "potatoStick" => "fried", "bread" => "B",
+                    _ => IsProduct(held) ? held : null,
+                };
+                if (dish != null) dishes.Add(dish);
+            }
+            // stations with food no computer cook of the team has taken on: a person's
+            if (Controller(team) is not { } c) continue;
+            for (int b = 0; b < 2; b++)
+            {
+                var board = b == 0 ? c.cuttingBoardA1 : c.cuttingBoardA2;
+                string tag = board?.Tag ?? "Untagged";
+                if (tag == "Untagged" || IsClaimed(team, BoardBlocks[b])) continue;
+                dishes.Add(tag.StartsWith("potato", StringComparison.Ordinal) ? "fried" : tag);
+            }
+            for (int b = 0; b < 3; b++)
+            {
+                var pan = b == 0 ? c.panA1 : b == 1 ? c.panA2 : c.panA3;
+                var food = pan?.Child("holdingContainer");
+                if (food is not { ChildCount: > 0 } || IsClaimed(team, PanBlocks[b])) continue;
+                if (pan!.Child("indicatorPos")?.Tag == "indicatorFail") continue;
+                dishes.Add(food.GetChild(0).Tag.StartsWith("egg", StringComparison.Ordinal) ? "egg" : "meat");
+            }
+            for (int b = 0; b < 2; b++)
+            {
+                var m = b == 0 ? c.drinkMachineA1 : c.drinkMachineA2;
+                bool busy = m != null && (m.Tag == "DrinkMachineFilled" || m.Child("cup") is { ActiveSelf: true } || m.Child("cupWithCoke") is { ActiveSelf: true });
+                if (busy && !IsClaimed(team, MachineBlocks[b])) dishes.Add("coke");
+            }
+            if (c.friedMachineA?.Tag is "friedMachineWorking" or "friedMachineDone" && !IsClaimed(team, FryerBlocks[0])) dishes.Add("fried");
+        }
+    }
+
+    bool IsComputer(int team, SceneObject cook)
+    {
+        foreach (var b in cooks[team]) if (b.Cook == cook) return true;
+        return false;
+    }
+
+    /// <summary>Of these stations, the one a person stands at or walks most nearly toward.</summary>
+    static string Heading(string side, SceneObject cook, playerScript player, string[] blocks)
+    {
+        foreach (var b in blocks) if (player.TargetItems == b) return b;
+        var at = new Vector2(cook.Position.X, cook.Position.Z);
+        var v = player.PlayerRigidbody?.Velocity ?? Vector3.Zero;
+        var heading = new Vector2(v.X, v.Z);
+        string best = blocks[0];
+        float bestScore = float.MinValue;
+        foreach (var b in blocks)
+        {
+            int i = FloorRoutes.IndexOf(b);
+            if (i < 0) continue;
+            var to = KitchenMap.Floor[i].XZ(side) - at;
+            float d = to.Length();
+            float score = -d + (heading.LengthSquared() > 0.01f && d > 0.01f ? 3f * Vector2.Dot(Vector2.Normalize(heading), to / d) : 0f);
+            if (score > bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>Whether the wish at this slot is one the team's people are seen making (matched to the first open slots that fit).</summary>
+    public bool PersonMakes(int team, int slot)
+    {
+        var dishes = PeopleDishes(team);
+        if (dishes.Count == 0) return false;
+        Span<bool> used = stackalloc bool[4];
+        foreach (var dish in dishes)
+        {
+            // the plainest open wish the dish fits, as a person most likely makes
+            int pick = -1, rank = int.MaxValue;
+            for (int i = 0; i < 4; i++)
+            {
+                if (used[i] || OpenItem(team, i) is not { } item || SlotOwner(team, i) != null) continue;
+                int r = Fits(dish, item);
+                if (r < rank) { rank = r; pick = i; }
+            }
+            if (pick < 0) continue;
+            used[pick] = true;
+            if (pick == slot) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How plainly a dish on its way fits a wish: 0 it is that dish, larger a longer way, MaxValue not at all.</summary>
+    static int Fits(string dish, string item) => (dish, item) switch
+    {
+        _ when dish == item => 0,
+        ("egg", "eggCooked") or ("meat", "meatCooked") => 0,
+        ("egg", "BEB") or ("meat", "BHB") or ("BE", "BEB") or ("BH", "BHB") or ("BHE", "BHEB") => 1,
+        ("B", "BEB") => 1, ("B", "BHB") => 2, ("B", "BHEB") => 3,
+        ("egg", "BHEB") or ("meat", "BHEB") or ("BE", "BHEB") or ("BH", "BHEB") => 3,
+        _ => int.MaxValue,
+    };
 
     // ---- the cooks in a kitchen -------------------------------------------------------------
 

@@ -194,3 +194,34 @@ public class ComputerCooksTests
         Assert.True(together > single, pair.Summary() + alone.Summary());
     }
 }
+
+/// <summary>Computer cooks beside a person of their team: a scripted person (a cook of this driver played from the seat's own join button, with plans of its own) makes dishes, and the computer cook must neither make the same wish nor bin raw food for a station the person took.</summary>
+public class ComputerCooksWithPeopleTests
+{
+    [Fact]
+    public void A_computer_cook_leaves_a_persons_wish_and_station_to_the_person()
+    {
+        var soak = new Soak(10, 11) { Fixed = ComputerCooks.Parse("LU:hard") };
+        soak.People = new() { [SeatInput.SeatIndex("LD")] = CookLevel.Normal };
+        // what the computer cook (LU, blue slot 2) drops into the bin
+        string? held = null;
+        var rawBinned = new List<string>();
+        soak.Trace = (match, frame, scene, _) =>
+        {
+            var cook = scene.Find("startManager")?.GetComponent<startScript>()?.playerList[2];
+            if (cook is not { ActiveInHierarchy: true }) { held = null; return; }
+            var hands = cook.FindPath("container/HoldingItemPos");
+            string? now = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+            if (held != null && now == null && cook.GetComponent<playerScript>()!.TargetItems == "GroundBlockBinA" &&
+                held is "eggSingle" or "meat" or "cup" or "potato" or "potatoStick" or "bread")
+                rawBinned.Add($"match {match}: {held}");
+            held = now;
+        };
+        int code = soak.Run(new Platform(11));
+        string summary = soak.Summary();
+        Assert.True(code == 0, summary);
+        Assert.True(soak.Results.All(r => r.Blue > 0), summary);
+        Assert.True(soak.Results.Sum(r => r.Duplicates) <= 1, summary);
+        Assert.True(rawBinned.Count == 0, string.Join("; ", rawBinned) + "\n" + summary);
+    }
+}
