@@ -25,6 +25,8 @@ sealed class CookBrain
         public required Func<CookBrain, bool> Done;   // asked of the cook who pressed
         public bool Repeat;                    // press again at the same block until done (cutting)
         public bool Serve;                     // the block is an order table, chosen when walking
+        public string? Station;                // the station food goes into, by the name the plan gave it
+        public char Kind;                      // and its kind, to move to another free one when it is taken
     }
 
     /// <summary>Presses made one after the other by one pair of hands: they start and end empty.</summary>
@@ -48,6 +50,9 @@ sealed class CookBrain
         public readonly List<Task> Tasks = new();
         public readonly List<string> Claims = new();
         public bool Finished => Tasks.TrueForAll(t => t.Done);
+        public readonly Dictionary<string, string> Moved = new();
+        /// <summary>Where a station of the plan is now (the same, unless it moved to another free one).</summary>
+        public string At(string block) => Moved.TryGetValue(block, out var now) ? now : block;
     }
 
     // ---- the level --------------------------------------------------------------------------
@@ -269,7 +274,7 @@ sealed class CookBrain
         task.Done = true;
         task.By = null;
         var owner = taskJob?.Owner ?? this;
-        foreach (var b in task.Frees) view.ReleaseStation(team, b, owner);
+        foreach (var b in task.Frees) view.ReleaseStation(team, taskJob?.At(b) ?? b, owner);
         if (taskJob != null && taskJob.Finished)
         {
             if (taskJob.Slot >= 0) view.ReleaseSlot(team, taskJob.Slot, owner);
@@ -406,7 +411,7 @@ sealed class CookBrain
         if (PlateWith(view, item) is { } plate)
         {
             if (!Claim(view, job, plate)) return false;
-            var t = Chain(job, Take(plate, item), ServePress(job));
+            var t = Chain(job, TakeFrom(job, plate, item), ServePress(job));
             t.Frees = new[] { plate };
             return true;
         }
@@ -417,10 +422,10 @@ sealed class CookBrain
                 {
                     if (ClaimPan(view, job) is not { } pan) return false;
                     bool egg = item == "eggCooked";
-                    var cookIt = Chain(job, Take(egg ? "GroundBlockEggA" : "GroundBlockMeatA", egg ? "eggSingle" : "meat"), Put(pan));
-                    var take = Chain(job, Take(pan, item), ServePress(job));
+                    var cookIt = Chain(job, Take(egg ? "GroundBlockEggA" : "GroundBlockMeatA", egg ? "eggSingle" : "meat"), Into(job, pan, 'P'));
+                    var take = Chain(job, TakeFrom(job, pan, item), ServePress(job));
                     take.After.Add(cookIt);
-                    take.Ready = () => PanDone(pan);
+                    take.Ready = () => PanDone(job.At(pan));
                     take.TakesFood = true;
                     take.Frees = new[] { pan };
                     return true;
@@ -428,10 +433,10 @@ sealed class CookBrain
             case "coke":
                 {
                     if (FreeMachine(view) is not { } machine || !Claim(view, job, machine)) return false;
-                    var fill = Chain(job, Take("GroundBlockCupA", "cup"), Put(machine));
-                    var take = Chain(job, Take(machine, "cupWithCoke"), Take("GroundBlockCupCover", "coke"), ServePress(job));
+                    var fill = Chain(job, Take("GroundBlockCupA", "cup"), Into(job, machine, 'D'));
+                    var take = Chain(job, TakeFrom(job, machine, "cupWithCoke"), Take("GroundBlockCupCover", "coke"), ServePress(job));
                     take.After.Add(fill);
-                    take.Ready = () => Station(machine)?.Tag == "DrinkMachineFilled";
+                    take.Ready = () => Station(job.At(machine))?.Tag == "DrinkMachineFilled";
                     take.Frees = new[] { machine };
                     return true;
                 }
@@ -439,15 +444,15 @@ sealed class CookBrain
                 {
                     const string fryer = "GroundBlockFriedMachineA";
                     if (FreeBoard(view) is not { } board || !Claim(view, job, board) || !Claim(view, job, fryer)) return false;
-                    var lay = Chain(job, Take("GroundBlockPotato", "potato"), PutOn(board, () => Station(board)?.Tag == "potatoCutting0"));
+                    var lay = Chain(job, Take("GroundBlockPotato", "potato"), Into(job, board, 'K', () => Station(job.At(board))?.Tag == "potatoCutting0"));
                     var cut = Chain(job,
-                        new Press { Block = () => board, Done = _ => Station(board)?.Tag == "potatoCutting6", Repeat = true },
-                        Take(board, "potatoStick"),
-                        PutOn(fryer, () => Station(fryer)?.Tag == "friedMachineWorking"));
+                        new Press { Block = () => job.At(board), Done = _ => Station(job.At(board))?.Tag == "potatoCutting6", Repeat = true },
+                        TakeFrom(job, board, "potatoStick"),
+                        PutOn(job, fryer, () => Station(fryer)?.Tag == "friedMachineWorking"));
                     cut.After.Add(lay);
                     cut.Ready = () => Station(fryer)?.Tag == "Untagged";
                     cut.Frees = new[] { board };
-                    var take = Chain(job, Take(fryer, "fried"), ServePress(job));
+                    var take = Chain(job, TakeFrom(job, fryer, "fried"), ServePress(job));
                     take.After.Add(cut);
                     take.Ready = () => Station(fryer)?.Tag is "friedMachineDone" or "friedMachineOverCooked";
                     take.TakesFood = true;
@@ -464,27 +469,27 @@ sealed class CookBrain
                         string? pan = ClaimPan(view, job) ?? (cooks.Count > 0 ? cooks[^1].Pan : null);   // one pan for both, one after the other
                         if (pan == null) return false;
                         bool egg = f == "eggCooked";
-                        var cookIt = Chain(job, Take(egg ? "GroundBlockEggA" : "GroundBlockMeatA", egg ? "eggSingle" : "meat"), Put(pan));
-                        if (cooks.Count > 0 && cooks[^1].Pan == pan) cookIt.Ready = () => Content(pan) == 0;
+                        var cookIt = Chain(job, Take(egg ? "GroundBlockEggA" : "GroundBlockMeatA", egg ? "eggSingle" : "meat"), Into(job, pan, 'P'));
+                        if (cooks.Count > 0 && cooks[^1].Pan == pan) cookIt.Ready = () => Content(job.At(pan)) == 0;
                         cooks.Add((cookIt, pan, f));
                     }
-                    var bread = Chain(job, Take("GroundBlockBreadA", "bread"), PutOn(board, () => Station(board)?.Tag == "B"));
+                    var bread = Chain(job, Take("GroundBlockBreadA", "bread"), Into(job, board, 'K', () => Station(job.At(board))?.Tag == "B"));
                     var adds = new List<Task>();
                     foreach (var (cookIt, pan, f) in cooks)
                     {
                         // the fillings go on in either order ("B" + egg + meat is "BHE" as well)
-                        var add = Chain(job, Take(pan, f), Put(board));
+                        var add = Chain(job, TakeFrom(job, pan, f), PutOn(job, board, () => true));
                         add.After.Add(cookIt);
                         add.After.Add(bread);
-                        add.Ready = () => PanDone(pan);
+                        add.Ready = () => PanDone(job.At(pan));
                         add.TakesFood = true;
                         add.Frees = cooks.Count(c => c.Pan == pan) == 1 || adds.Count > 0 ? new[] { pan } : Array.Empty<string>();
                         if (adds.Count == 0 && cooks.Count > 1 && cooks[1].Pan == pan) cooks[1].Cook.After.Add(add);
                         adds.Add(add);
                     }
-                    var close = Chain(job, Take("GroundBlockBreadA", "bread"), PutOn(board, () => Station(board)?.Tag == item));
+                    var close = Chain(job, Take("GroundBlockBreadA", "bread"), PutOn(job, board, () => Station(job.At(board))?.Tag == item));
                     close.After.AddRange(adds);
-                    var serve = Chain(job, Take(board, item), ServePress(job));
+                    var serve = Chain(job, TakeFrom(job, board, item), ServePress(job));
                     serve.After.Add(close);
                     serve.Frees = new[] { board };
                     // the order of a cook that does one step after the other: a filling on its pan, the
@@ -513,7 +518,12 @@ sealed class CookBrain
 
     static Press Take(string block, string tag) => new() { Block = () => block, Done = b => b.Held == tag };
     static Press Put(string block) => new() { Block = () => block, Done = b => b.Held == null };
-    static Press PutOn(string block, Func<bool> shows) => new() { Block = () => block, Done = b => b.Held == null && shows() };
+    static Press TakeFrom(Job job, string block, string tag) => new() { Block = () => job.At(block), Done = b => b.Held == tag };
+    static Press PutOn(Job job, string block, Func<bool> shows) => new() { Block = () => job.At(block), Done = b => b.Held == null && shows() };
+
+    /// <summary>Food put into a station of a kind (P pan, D drink machine, K board) that may move to another free one of that kind.</summary>
+    static Press Into(Job job, string block, char kind, Func<bool>? shows = null) =>
+        new() { Block = () => job.At(block), Done = b => b.Held == null && (shows == null || shows()), Station = block, Kind = kind };
 
     Press ServePress(Job job)
     {
@@ -697,6 +707,7 @@ sealed class CookBrain
         {
             case Phase.Walk:
                 {
+                    if (press.Station != null && taskJob != null) MoveIfTaken(view, taskJob, press);
                     string? block = press.Block();
                     if (block == null)
                     {
@@ -744,6 +755,14 @@ sealed class CookBrain
                     wait = Reaction * 0.4f;
                     return;
                 }
+                // food for a station that was taken meanwhile: look again for a free one of its kind
+                if (press.Station != null && Held == heldBefore && tries < 3)
+                {
+                    tries++;
+                    phase = Phase.Walk;
+                    routeTarget = -1;
+                    return;
+                }
                 // the press did something else than planned (the hands changed), or nothing four times
                 if (++tries >= 4 || Held != heldBefore)
                 {
@@ -754,6 +773,36 @@ sealed class CookBrain
                 wait = Reaction;
                 return;
         }
+    }
+
+    /// <summary>The station food is carried to was taken (by a person, or filled meanwhile): on to another free one of its kind.</summary>
+    void MoveIfTaken(KitchenView view, Job job, Press press)
+    {
+        string now = job.At(press.Station!);
+        bool taken = Content(now) > 0 || Eyed(view, now) || view.IsClaimed(team, now, job.Owner)
+                     || (press.Kind == 'K' && Station(now)?.Tag != "Untagged")
+                     || (press.Kind == 'D' && (Station(now)?.Tag != "Untagged" || Station(now)?.Child("cupWithCoke") is { ActiveSelf: true }));
+        if (!taken) return;
+        string? other = press.Kind switch
+        {
+            'P' => FreePan(view),
+            'D' => FreeMachine(view),
+            _ => FreeBoard(view),
+        };
+        if (other == null || !view.Claim(team, other, job.Owner)) return;
+        view.ReleaseStation(team, now, job.Owner);
+        job.Claims.Remove(now);
+        job.Claims.Add(other);
+        job.Moved[press.Station!] = other;
+        // a second filling planned for the same pan goes to the new one as well
+        foreach (var (from, to) in job.Moved.ToList()) if (to == now) job.Moved[from] = other;
+    }
+
+    string? FreePan(KitchenView view)
+    {
+        for (int i = 0; i < 3; i++)
+            if (Content(Pans[i]) == 0 && !view.IsClaimed(team, Pans[i]) && !Eyed(view, Pans[i])) return Pans[i];
+        return null;
     }
 
     string? heldBefore;
