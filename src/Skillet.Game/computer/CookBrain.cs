@@ -200,6 +200,7 @@ sealed class CookBrain
     {
         (Task?, Job?) best = (null, null);
         bool bestTakes = false;
+        float bestFar = float.MaxValue;
         int jobsLooked = 0;
         foreach (var job in jobs)
         {
@@ -209,10 +210,14 @@ sealed class CookBrain
                 if (t.Done) continue;
                 if (t.By != null && t.By != this) { if (OneStepAtATime) break; continue; }
                 bool ready = t.After.TrueForAll(a => a.Done) && t.Ready();
-                if (ready && (best.Item1 == null || (t.TakesFood && !bestTakes)))
+                if (!ready) { if (OneStepAtATime) break; continue; }
+                // a hard cook takes, of the steps alike, the one that starts nearest
+                float far = Level == CookLevel.Hard ? Far(t) : 0f;
+                if (best.Item1 == null || (t.TakesFood && !bestTakes) || (t.TakesFood == bestTakes && far < bestFar - 0.01f))
                 {
                     best = (t, job);
                     bestTakes = t.TakesFood;
+                    bestFar = far;
                 }
                 if (OneStepAtATime) break;   // an easy cook does the steps in their order
             }
@@ -222,6 +227,19 @@ sealed class CookBrain
         // that lets it come off goes before anything else that does not take food out
         if (!bestTakes && Level == CookLevel.Hard && Unblocking() is { } urgent) return urgent;
         return best;
+    }
+
+    /// <summary>How far the cook stands from the block of a task's first press.</summary>
+    float Far(Task t)
+    {
+        string? block = t.Presses[0].Block();
+        return block == null ? float.MaxValue / 2 : DistanceTo(block);
+    }
+
+    float DistanceTo(string block)
+    {
+        int i = NearestNamed(block);
+        return i < 0 ? float.MaxValue / 2 : Vector2.Distance(KitchenMap.Floor[i].XZ(side), At);
     }
 
     (Task, Job)? Unblocking()
@@ -650,34 +668,30 @@ sealed class CookBrain
 
     string? ClaimPan(KitchenView view, Job job)
     {
-        for (int i = 1; i <= 3; i++)
-        {
-            string pan = Pans[i - 1];
-            if (Content(pan) == 0 && !view.IsClaimed(team, pan) && !Eyed(view, pan) && Claim(view, job, pan)) return pan;
-        }
-        return null;
+        var pan = FreePan(view);
+        return pan != null && Claim(view, job, pan) ? pan : null;
     }
 
-    string? FreeBoard(KitchenView view)
+    /// <summary>Of the stations that pass, the nearest (a hard cook) or the first.</summary>
+    string? Pick(string[] stations, Func<string, bool> free)
     {
-        for (int i = 1; i <= 2; i++)
+        string? best = null;
+        float bestD = float.MaxValue;
+        foreach (var b in stations)
         {
-            string board = Boards[i - 1];
-            if (Station(board)?.Tag == "Untagged" && Content(board) == 0 && !view.IsClaimed(team, board) && !Eyed(view, board)) return board;
+            if (!free(b)) continue;
+            if (Level != CookLevel.Hard) return b;
+            float d = DistanceTo(b);
+            if (d < bestD) { bestD = d; best = b; }
         }
-        return null;
+        return best;
     }
 
-    string? FreeMachine(KitchenView view)
-    {
-        for (int i = 1; i <= 2; i++)
-        {
-            string machine = Machines[i - 1];
-            var m = Station(machine);
-            if (m?.Tag == "Untagged" && m.Child("cupWithCoke") is { ActiveSelf: false } && !view.IsClaimed(team, machine) && !Eyed(view, machine)) return machine;
-        }
-        return null;
-    }
+    string? FreeBoard(KitchenView view) =>
+        Pick(Boards, board => Station(board)?.Tag == "Untagged" && Content(board) == 0 && !view.IsClaimed(team, board) && !Eyed(view, board));
+
+    string? FreeMachine(KitchenView view) =>
+        Pick(Machines, machine => Station(machine) is { Tag: "Untagged" } m && m.Child("cupWithCoke") is { ActiveSelf: false } && !view.IsClaimed(team, machine) && !Eyed(view, machine));
 
     bool FryerFree(KitchenView view) =>
         Station("GroundBlockFriedMachineA")?.Tag == "Untagged" && !view.IsClaimed(team, "GroundBlockFriedMachineA") && !Eyed(view, "GroundBlockFriedMachineA");
@@ -798,12 +812,8 @@ sealed class CookBrain
         foreach (var (from, to) in job.Moved.ToList()) if (to == now) job.Moved[from] = other;
     }
 
-    string? FreePan(KitchenView view)
-    {
-        for (int i = 0; i < 3; i++)
-            if (Content(Pans[i]) == 0 && !view.IsClaimed(team, Pans[i]) && !Eyed(view, Pans[i])) return Pans[i];
-        return null;
-    }
+    string? FreePan(KitchenView view) =>
+        Pick(Pans, pan => Content(pan) == 0 && !view.IsClaimed(team, pan) && !Eyed(view, pan));
 
     string? heldBefore;
     int served, abandoned, stuckTotal;
@@ -864,6 +874,12 @@ sealed class CookBrain
         var at = At;
         string name = floor[target].Name;
         float toTarget = Vector2.Distance(floor[target].XZ(side), at);
+        // a hard cook stops as soon as it stands on the block (it need not reach the middle)
+        if (needTarget && Level == CookLevel.Hard && player!.TargetItems == name && toTarget < KitchenMap.Cell * 0.75f)
+        {
+            if (stick != Vector2.Zero) Stop(input);
+            return true;
+        }
         if (toTarget <= StopWithin + 0.05f)
         {
             if (!needTarget || player!.TargetItems == name)
