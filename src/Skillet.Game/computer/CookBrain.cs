@@ -66,7 +66,8 @@ sealed class CookBrain
     // half the width of the band a straight walk keeps free of worktop (a normal cook keeps a wider berth)
     float HalfWidth => Level == CookLevel.Hard ? 0.36f : 0.5f;
     bool WatchesRival => Level != CookLevel.Easy;
-    int MaxJobs => Level == CookLevel.Hard ? 2 : 1;
+    // a hard cook alone in its kitchen keeps three dishes going, beside teammates two
+    int MaxJobs => Level != CookLevel.Hard ? 1 : lastView != null && lastView.Cooks(team).Count > 1 ? 2 : 3;
     bool OneStepAtATime => Level == CookLevel.Easy;
 
     // ---- state ------------------------------------------------------------------------------
