@@ -59,7 +59,7 @@ sealed class CookBrain
 
     public CookLevel Level;
 
-    float Reaction => Level switch { CookLevel.Easy => 0.75f, CookLevel.Normal => 0.3f, _ => 0.08f };
+    float Reaction => Level switch { CookLevel.Easy => 0.75f, CookLevel.Normal => 0.3f, _ => 0.05f };
     float AimJitter => Level switch { CookLevel.Easy => 16f, CookLevel.Normal => 5f, _ => 0f };
     int AimEvery => Level switch { CookLevel.Easy => 6, CookLevel.Normal => 2, _ => 1 };
     float StopWithin => Level switch { CookLevel.Easy => 0.3f, CookLevel.Normal => 0.18f, _ => 0.1f };
