@@ -172,14 +172,12 @@ sealed class CookBrain
     void Decide(KitchenView view)
     {
         jobs.RemoveAll(j => j.Finished);
-        // a dish not begun yet that the other kitchen all but has: give it up for another wish
+        // a dish the other kitchen will serve first (the only wish for it): give it up for another
         if (WatchesRival)
             for (int i = jobs.Count - 1; i >= 0; i--)
             {
                 var j = jobs[i];
-                if (j.Tasks.Exists(t => t.Done || t.By != null)) continue;
-                if (view.NearlyDone(1 - team, j.Item) < view.OpenCount(team, j.Item)) continue;
-                AbandonFor(view, j);
+                if (LosesRace(view, j)) AbandonFor(view, j);
             }
         // a wish taken on for something that was served without a plan goes back to the team
         for (int i = 0; i < 4; i++)
@@ -330,6 +328,25 @@ sealed class CookBrain
         wait = Reaction;
     }
 
+    /// <summary>
+    /// Whether the other kitchen is ahead with the only wish for this dish: further on, or as far
+    /// on at a slot where this team gives way (blue at the odd slots, red at the even ones; the
+    /// kitchens mirror each other, so evenly matched cooks would otherwise both finish and one bin).
+    /// A dish in the hands or on a plate, or one with another wish for it, is never given up.
+    /// </summary>
+    bool LosesRace(KitchenView view, Job j)
+    {
+        if (j.Slot < 0 || view.OpenCount(team, j.Item) != 1 || view.OpenItem(team, j.Slot) != j.Item) return false;
+        int theirs = view.Stage(1 - team, j.Item);
+        if (theirs == 0) return false;
+        int ours = view.Stage(team, j.Item);
+        if (ours >= 8) return false;
+        // they are about to serve: whatever is done here is lost
+        if (theirs >= 8) return true;
+        // both only just begun: one gives way before anything is cooked
+        return ours <= 2 && (theirs > ours || (theirs == ours && j.Slot % 2 == (team == 0 ? 1 : 0)));
+    }
+
     /// <summary>A teammate gives up one of this cook's dishes for it.</summary>
     void AbandonFor(KitchenView view, Job job)
     {
@@ -374,7 +391,7 @@ sealed class CookBrain
             if (Level != CookLevel.Easy && view.PersonMakes(team, i)) continue;   // a person of the team does
             float score = Points(item) / Seconds[item];
             // the other kitchen all but has it: that race is lost before it starts
-            if (WatchesRival && PlateWith(view, item) == null && view.NearlyDone(1 - team, item) >= view.OpenCount(team, item)) continue;
+            if (WatchesRival && PlateWith(view, item) == null && view.OpenCount(team, item) == 1 && view.Stage(1 - team, item) >= 2) continue;
             if (Level == CookLevel.Easy) score = 1f + (float)random.NextDouble();   // takes what it sees
             if (bestSlot < 0 || score > bestScore)
             {
@@ -607,11 +624,24 @@ sealed class CookBrain
         for (int n = 1; n <= 3; n++)
         {
             string pan = Pans[n - 1];
-            if (view.IsClaimed(team, pan) || Station(pan)?.Child("indicatorPos")?.Tag != "indicatorFail") continue;
+            string? shows = Station(pan)?.Child("indicatorPos")?.Tag;
+            // burnt food, or food about to burn that no cook of a team of computer cooks wants
+            bool left = shows == "indicatorFail" || (shows == "indicatorWarning" && OnlyComputers(view));
+            if (view.IsClaimed(team, pan) || !left) continue;
             var t = new Task();
             t.Presses.Add(new Press { Block = () => pan, Done = b => b.Held != null });
             return (t, null);
         }
+        // a burger given up half made, in a kitchen of computer cooks
+        if (OnlyComputers(view))
+            foreach (var board in Boards)
+            {
+                string tag = Station(board)?.Tag ?? "Untagged";
+                if (view.IsClaimed(team, board) || tag is "Untagged" or "BEB" or "BHB" or "BHEB" || tag.StartsWith("potato", StringComparison.Ordinal)) continue;
+                var t = new Task();
+                t.Presses.Add(new Press { Block = () => board, Done = b => b.Held != null });
+                return (t, null);
+            }
         const string fryer = "GroundBlockFriedMachineA";
         if (!view.IsClaimed(team, fryer) && Station(fryer)?.Tag == "friedMachineOverCooked")
         {
@@ -696,6 +726,14 @@ sealed class CookBrain
 
     bool FryerFree(KitchenView view) =>
         Station("GroundBlockFriedMachineA")?.Tag == "Untagged" && !view.IsClaimed(team, "GroundBlockFriedMachineA") && !Eyed(view, "GroundBlockFriedMachineA");
+
+    /// <summary>Whether every active cook of the team is a computer cook.</summary>
+    bool OnlyComputers(KitchenView view)
+    {
+        int active = 0;
+        for (int i = 0; i < 4; i++) if (view.Start.playerList[i + team * 4] is { ActiveInHierarchy: true }) active++;
+        return active == view.Cooks(team).Count;
+    }
 
     // an easy cook does not look where the people are going
     bool Eyed(KitchenView view, string block) => Level != CookLevel.Easy && view.Eyed(team, block);

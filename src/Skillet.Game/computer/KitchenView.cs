@@ -160,6 +160,76 @@ sealed class KitchenView
         return n;
     }
 
+    /// <summary>
+    /// How far a kitchen (0 blue, 1 red) is with a dish, as anyone watching it sees: 0 nothing of it,
+    /// up to 10 in a cook's hands ready to serve. The furthest of its cooks' hands and stations counts.
+    /// </summary>
+    public int Stage(int team, string item)
+    {
+        int best = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var cook = Start.playerList[i + team * 4];
+            if (cook is not { ActiveInHierarchy: true }) continue;
+            var hands = cook.FindPath("container/HoldingItemPos");
+            string? held = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+            if (held == null) continue;
+            int s = held == item ? 10 : (item, held) switch
+            {
+                ("eggCooked", "eggSingle") or ("meatCooked", "meat") or ("coke", "cup") or ("fried", "potato") => 2,
+                ("coke", "cupWithCoke") => 9,
+                ("fried", "potatoStick") => 5,
+                ("BEB", "BE") or ("BHB", "BH") or ("BHEB", "BHE") => 8,
+                _ => 0,
+            };
+            if (s > best) best = s;
+        }
+        if (Controller(team) is not { } c) return best;
+        switch (item)
+        {
+            case "eggCooked":
+            case "meatCooked":
+                foreach (var pan in new[] { c.panA1, c.panA2, c.panA3 })
+                {
+                    var food = pan?.Child("holdingContainer");
+                    if (food is not { ChildCount: > 0 } || pan!.Child("indicatorPos")?.Tag == "indicatorFail") continue;
+                    string tag = food.GetChild(0).Tag;
+                    bool egg = tag.StartsWith("egg", StringComparison.Ordinal);
+                    if (egg != (item == "eggCooked")) continue;
+                    best = Math.Max(best, tag == item ? 8 : 5);
+                }
+                break;
+            case "coke":
+                foreach (var m in new[] { c.drinkMachineA1, c.drinkMachineA2 })
+                {
+                    if (m?.Tag == "DrinkMachineFilled") best = Math.Max(best, 8);
+                    else if (m?.Child("cup") is { ActiveSelf: true }) best = Math.Max(best, 5);
+                }
+                break;
+            case "fried":
+                if (c.friedMachineA?.Tag == "friedMachineDone") best = Math.Max(best, 8);
+                else if (c.friedMachineA?.Tag == "friedMachineWorking") best = Math.Max(best, 6);
+                foreach (var board in new[] { c.cuttingBoardA1, c.cuttingBoardA2 })
+                    if (board?.Tag.StartsWith("potatoCutting", StringComparison.Ordinal) ?? false) best = Math.Max(best, 4);
+                break;
+            default:
+                foreach (var board in new[] { c.cuttingBoardA1, c.cuttingBoardA2 })
+                {
+                    string tag = board?.Tag ?? "";
+                    int s = tag == item ? 9 : (item, tag) switch
+                    {
+                        ("BEB", "BE") or ("BHB", "BH") or ("BHEB", "BHE") => 7,
+                        ("BHEB", "BE") or ("BHEB", "BH") => 5,
+                        (_, "B") => 3,
+                        _ => 0,
+                    };
+                    best = Math.Max(best, s);
+                }
+                break;
+        }
+        return best;
+    }
+
     /// <summary>How many wishes at the counter a team can still serve this dish for.</summary>
     public int OpenCount(int team, string item)
     {
