@@ -95,6 +95,7 @@ public sealed class ComputerCooks : ISeatInputSource
             if (level == CookLevel.None) { brains[i] = null; continue; }
             var brain = brains[i] ??= new CookBrain(i, random.Next());
             brain.Level = level;
+            brain.Scripted = People.Count > 0;
             brain.Frame(input, v);
         }
         v.EndFrame();

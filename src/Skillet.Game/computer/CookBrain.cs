@@ -59,13 +59,17 @@ sealed class CookBrain
 
     public CookLevel Level;
 
+    /// <summary>Plays as a scripted person would: minds its own dishes only, reads nobody else's.</summary>
+    public bool Scripted;
+
     float Reaction => Level switch { CookLevel.Easy => 0.75f, CookLevel.Normal => 0.3f, _ => 0.05f };
     float AimJitter => Level switch { CookLevel.Easy => 16f, CookLevel.Normal => 5f, _ => 0f };
     int AimEvery => Level switch { CookLevel.Easy => 6, CookLevel.Normal => 2, _ => 1 };
     float StopWithin => Level switch { CookLevel.Easy => 0.3f, CookLevel.Normal => 0.18f, _ => 0.1f };
     // half the width of the band a straight walk keeps free of worktop (a normal cook keeps a wider berth)
     float HalfWidth => Level == CookLevel.Hard ? 0.36f : 0.5f;
-    bool WatchesRival => Level != CookLevel.Easy;
+    bool WatchesRival => Level != CookLevel.Easy && !Scripted;
+    bool WatchesPeople => Level != CookLevel.Easy && !Scripted;
     // a hard cook alone in its kitchen keeps three dishes going, beside teammates two
     int MaxJobs => Level != CookLevel.Hard ? 1 : lastView != null && lastView.Cooks(team).Count > 1 ? 2 : 3;
     bool OneStepAtATime => Level == CookLevel.Easy;
@@ -178,6 +182,16 @@ sealed class CookBrain
             {
                 var j = jobs[i];
                 if (LosesRace(view, j)) AbandonFor(view, j);
+            }
+        // a person of the team makes the same wish (and it is the only one for it): it is theirs
+        if (WatchesPeople)
+            for (int i = jobs.Count - 1; i >= 0; i--)
+            {
+                var j = jobs[i];
+                // (only before anything of it is cooked: further on, the cook finishes what it began)
+                if (j.Slot < 0 || view.OpenCount(team, j.Item) != 1 || j.Tasks.Exists(t => t.Done && t.TakesFood)) continue;
+                if (j.Tasks.Count(t => t.Done) > 1) continue;
+                if (view.PersonMakes(team, j.Slot, this)) AbandonFor(view, j);
             }
         // a wish taken on for something that was served without a plan goes back to the team
         for (int i = 0; i < 4; i++)
@@ -322,7 +336,11 @@ sealed class CookBrain
         {
             jobs.Remove(job);
             if (job.Slot >= 0) view.ReleaseSlot(team, job.Slot, this);
-            foreach (var b in job.Claims) view.ReleaseStation(team, b, this);
+            foreach (var b in job.Claims)
+            {
+                view.ReleaseStation(team, b, this);
+                view.LeftOver(team, b);
+            }
         }
         if (jobs.Count == 0) view.Release(team, this);
         wait = Reaction;
@@ -360,7 +378,11 @@ sealed class CookBrain
         abandoned++;
         jobs.Remove(job);
         if (job.Slot >= 0) view.ReleaseSlot(team, job.Slot, this);
-        foreach (var b in job.Claims) view.ReleaseStation(team, b, this);
+        foreach (var b in job.Claims)
+        {
+            view.ReleaseStation(team, b, this);
+            view.LeftOver(team, b);
+        }
     }
 
     /// <summary>The dish went away: stop working on it (what is in the hands is dealt with next).</summary>
@@ -388,7 +410,7 @@ sealed class CookBrain
             var item = view.OpenItem(team, i);
             if (item == null) continue;
             if (view.SlotOwner(team, i) != null) continue;          // a teammate makes it
-            if (Level != CookLevel.Easy && view.PersonMakes(team, i)) continue;   // a person of the team does
+            if (WatchesPeople && view.PersonMakes(team, i)) continue;   // a person of the team does
             float score = Points(item) / Seconds[item];
             // the other kitchen all but has it: that race is lost before it starts
             if (WatchesRival && PlateWith(view, item) == null && view.OpenCount(team, item) == 1 && view.Stage(1 - team, item) >= 2) continue;
@@ -484,7 +506,7 @@ sealed class CookBrain
                     var cut = Chain(job,
                         new Press { Block = () => job.At(board), Done = _ => Station(job.At(board))?.Tag == "potatoCutting6", Repeat = true },
                         TakeFrom(job, board, "potatoStick"),
-                        PutOn(job, fryer, () => Station(fryer)?.Tag == "friedMachineWorking"));
+                        Into(job, fryer, 'F', () => Station(fryer)?.Tag == "friedMachineWorking"));
                     cut.After.Add(lay);
                     cut.Ready = () => Station(fryer)?.Tag == "Untagged";
                     cut.Frees = new[] { board };
@@ -736,7 +758,7 @@ sealed class CookBrain
     }
 
     // an easy cook does not look where the people are going
-    bool Eyed(KitchenView view, string block) => Level != CookLevel.Easy && view.Eyed(team, block);
+    bool Eyed(KitchenView view, string block) => WatchesPeople && view.Eyed(team, block);
 
     string? PlateWith(KitchenView view, string item)
     {
@@ -760,7 +782,17 @@ sealed class CookBrain
         {
             case Phase.Walk:
                 {
-                    if (press.Station != null && taskJob != null) MoveIfTaken(view, taskJob, press);
+                    if (press.Station != null && taskJob != null && !MoveIfTaken(view, taskJob, press))
+                    {
+                        // every station of its kind is taken: keep the food in the hands until one is free
+                        heldFor += dt;
+                        if (heldFor < 15f)
+                        {
+                            if (stick != Vector2.Zero) Stop(input);
+                            return;
+                        }
+                    }
+                    heldFor = 0;
                     string? block = press.Block();
                     if (block == null)
                     {
@@ -828,27 +860,34 @@ sealed class CookBrain
         }
     }
 
-    /// <summary>The station food is carried to was taken (by a person, or filled meanwhile): on to another free one of its kind.</summary>
-    void MoveIfTaken(KitchenView view, Job job, Press press)
+    float heldFor;
+
+    /// <summary>
+    /// The station food is carried to was taken (by a person, or filled meanwhile): on to another free
+    /// one of its kind. False when it is taken and no other is free.
+    /// </summary>
+    bool MoveIfTaken(KitchenView view, Job job, Press press)
     {
         string now = job.At(press.Station!);
         bool taken = Content(now) > 0 || Eyed(view, now) || view.IsClaimed(team, now, job.Owner)
-                     || (press.Kind == 'K' && Station(now)?.Tag != "Untagged")
+                     || (press.Kind is 'K' or 'F' && Station(now)?.Tag != "Untagged")
                      || (press.Kind == 'D' && (Station(now)?.Tag != "Untagged" || Station(now)?.Child("cupWithCoke") is { ActiveSelf: true }));
-        if (!taken) return;
+        if (!taken) return true;
         string? other = press.Kind switch
         {
             'P' => FreePan(view),
             'D' => FreeMachine(view),
-            _ => FreeBoard(view),
+            'K' => FreeBoard(view),
+            _ => null,                      // one fryer: wait for it
         };
-        if (other == null || !view.Claim(team, other, job.Owner)) return;
+        if (other == null || !view.Claim(team, other, job.Owner)) return false;
         view.ReleaseStation(team, now, job.Owner);
         job.Claims.Remove(now);
         job.Claims.Add(other);
         job.Moved[press.Station!] = other;
         // a second filling planned for the same pan goes to the new one as well
         foreach (var (from, to) in job.Moved.ToList()) if (to == now) job.Moved[from] = other;
+        return true;
     }
 
     string? FreePan(KitchenView view) =>

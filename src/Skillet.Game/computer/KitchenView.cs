@@ -304,14 +304,14 @@ sealed class KitchenView
             {
                 var board = b == 0 ? c.cuttingBoardA1 : c.cuttingBoardA2;
                 string tag = board?.Tag ?? "Untagged";
-                if (tag == "Untagged" || IsClaimed(team, BoardBlocks[b])) continue;
+                if (Left(team, BoardBlocks[b], tag == "Untagged") || tag == "Untagged" || IsClaimed(team, BoardBlocks[b])) continue;
                 dishes.Add(tag.StartsWith("potato", StringComparison.Ordinal) ? "fried" : tag);
             }
             for (int b = 0; b < 3; b++)
             {
                 var pan = b == 0 ? c.panA1 : b == 1 ? c.panA2 : c.panA3;
                 var food = pan?.Child("holdingContainer");
-                if (food is not { ChildCount: > 0 } || IsClaimed(team, PanBlocks[b])) continue;
+                if (Left(team, PanBlocks[b], food is not { ChildCount: > 0 }) || food is not { ChildCount: > 0 } || IsClaimed(team, PanBlocks[b])) continue;
                 if (pan!.Child("indicatorPos")?.Tag == "indicatorFail") continue;
                 dishes.Add(food.GetChild(0).Tag.StartsWith("egg", StringComparison.Ordinal) ? "egg" : "meat");
             }
@@ -319,10 +319,22 @@ sealed class KitchenView
             {
                 var m = b == 0 ? c.drinkMachineA1 : c.drinkMachineA2;
                 bool busy = m != null && (m.Tag == "DrinkMachineFilled" || m.Child("cup") is { ActiveSelf: true } || m.Child("cupWithCoke") is { ActiveSelf: true });
-                if (busy && !IsClaimed(team, MachineBlocks[b])) dishes.Add("coke");
+                if (!Left(team, MachineBlocks[b], !busy) && busy && !IsClaimed(team, MachineBlocks[b])) dishes.Add("coke");
             }
-            if (c.friedMachineA?.Tag is "friedMachineWorking" or "friedMachineDone" && !IsClaimed(team, FryerBlocks[0])) dishes.Add("fried");
+            bool frying = c.friedMachineA?.Tag is "friedMachineWorking" or "friedMachineDone";
+            if (!Left(team, FryerBlocks[0], !frying) && frying && !IsClaimed(team, FryerBlocks[0])) dishes.Add("fried");
         }
+    }
+
+    readonly HashSet<string>[] leftovers = { new(), new() };
+
+    /// <summary>A computer cook gave up a dish and left food on this station: it is nobody's dish.</summary>
+    public void LeftOver(int team, string block) => leftovers[team].Add(block);
+
+    bool Left(int team, string block, bool empty)
+    {
+        if (empty) leftovers[team].Remove(block);
+        return leftovers[team].Contains(block);
     }
 
     bool IsComputer(int team, SceneObject cook)
@@ -353,7 +365,7 @@ sealed class KitchenView
     }
 
     /// <summary>Whether the wish at this slot is one the team's people are seen making (matched to the first open slots that fit).</summary>
-    public bool PersonMakes(int team, int slot)
+    public bool PersonMakes(int team, int slot, CookBrain? ignoring = null)
     {
         var dishes = PeopleDishes(team);
         if (dishes.Count == 0) return false;
@@ -364,7 +376,7 @@ sealed class KitchenView
             int pick = -1, rank = int.MaxValue;
             for (int i = 0; i < 4; i++)
             {
-                if (used[i] || OpenItem(team, i) is not { } item || SlotOwner(team, i) != null) continue;
+                if (used[i] || OpenItem(team, i) is not { } item || (SlotOwner(team, i) is { } owner && owner != ignoring)) continue;
                 int r = Fits(dish, item);
                 if (r < rank) { rank = r; pick = i; }
             }

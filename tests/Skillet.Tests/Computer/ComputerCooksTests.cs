@@ -195,7 +195,7 @@ public class ComputerCooksTests
     }
 }
 
-/// <summary>Computer cooks beside a person of their team: a scripted person (a cook of this driver played from the seat's own join button, with plans of its own) makes dishes, and the computer cook must neither make the same wish nor bin raw food for a station the person took.</summary>
+/// <summary>Computer cooks beside a person of their team: a scripted person (a cook of this driver played from the seat's own join button, with plans of its own and no eye for anyone else's) makes dishes, and the computer cook must neither make the same wish nor bin raw food for a station the person took.</summary>
 public class ComputerCooksWithPeopleTests
 {
     [Fact]
@@ -206,7 +206,7 @@ public class ComputerCooksWithPeopleTests
         // what the computer cook (LU, blue slot 2) drops into the bin
         string? held = null;
         var rawBinned = new List<string>();
-        soak.Trace = (match, frame, scene, _) =>
+        soak.Trace = (match, frame, scene, cooks) =>
         {
             var cook = scene.Find("startManager")?.GetComponent<startScript>()?.playerList[2];
             if (cook is not { ActiveInHierarchy: true }) { held = null; return; }
@@ -214,15 +214,15 @@ public class ComputerCooksWithPeopleTests
             string? now = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
             if (held != null && now == null && cook.GetComponent<playerScript>()!.TargetItems == "GroundBlockBinA" &&
                 held is "eggSingle" or "meat" or "cup" or "potato" or "potatoStick" or "bread")
-                rawBinned.Add($"match {match}: {held}");
+                rawBinned.Add($"match {match}: {held} ({cooks.Describe(SeatInput.SeatIndex("LU"))})");
             held = now;
         };
         soak.Run(new Platform(11));
         string summary = soak.Summary();
         Assert.True(soak.Exceptions == 0 && soak.Results.Count == 10, summary);
         Assert.True(soak.Results.All(r => r.Blue > 0), summary);
-        // (today at most about one a match of each; none at all is the aim)
-        Assert.True(rawBinned.Count <= 10, string.Join("; ", rawBinned) + "\n" + summary);
-        Assert.True(soak.Results.Sum(r => r.Duplicates) <= 10, summary);
+        Assert.True(rawBinned.Count == 0, string.Join("; ", rawBinned) + "\n" + summary);
+        // (two in these ten matches today, both made at the same moment as the person's)
+        Assert.True(soak.Results.Sum(r => r.Duplicates) <= 3, summary);
     }
 }
