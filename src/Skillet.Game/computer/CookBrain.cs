@@ -356,7 +356,7 @@ sealed class CookBrain
     {
         if (j.Slot < 0 || view.OpenCount(team, j.Item) != 1 || view.OpenItem(team, j.Slot) != j.Item) return false;
         int theirs = view.Stage(1 - team, j.Item);
-        if (theirs == 0) return false;
+        if (theirs == 0 || !view.RivalMakes(team, j.Slot)) return false;
         int ours = view.Stage(team, j.Item);
         if (ours >= 8) return false;
         // they are about to serve: whatever is done here is lost
@@ -413,7 +413,7 @@ sealed class CookBrain
             if (WatchesPeople && view.PersonMakes(team, i)) continue;   // a person of the team does
             float score = Points(item) / Seconds[item];
             // the other kitchen all but has it: that race is lost before it starts
-            if (WatchesRival && PlateWith(view, item) == null && view.OpenCount(team, item) == 1 && view.Stage(1 - team, item) >= 2) continue;
+            if (WatchesRival && PlateWith(view, item) == null && view.OpenCount(team, item) == 1 && view.Stage(1 - team, item) >= 2 && view.RivalMakes(team, i)) continue;
             if (Level == CookLevel.Easy) score = 1f + (float)random.NextDouble();   // takes what it sees
             if (bestSlot < 0 || score > bestScore)
             {
@@ -442,9 +442,38 @@ sealed class CookBrain
         return 0;
     }
 
+    /// <summary>A pan nobody uses with good food for this dish on it, left over from a dish given up.</summary>
+    string? LeftOnPan(KitchenView view, string item)
+    {
+        if (!WatchesRival) return null;
+        bool egg = item == "eggCooked";
+        foreach (var pan in Pans)
+        {
+            var food = Station(pan)?.Child("holdingContainer");
+            if (food is not { ChildCount: > 0 } || view.IsClaimed(team, pan)) continue;
+            if (Station(pan)!.Child("indicatorPos")?.Tag == "indicatorFail") continue;
+            if (food.GetChild(0).Tag.StartsWith("egg", StringComparison.Ordinal) != egg) continue;
+            if (OnlyComputers(view) || view.IsLeftOver(team, pan)) return pan;
+        }
+        return null;
+    }
+
+    /// <summary>A drink machine nobody uses with a filled cup in it, left over from a dish given up.</summary>
+    string? LeftInMachine(KitchenView view)
+    {
+        foreach (var machine in Machines)
+        {
+            if (Station(machine)?.Tag != "DrinkMachineFilled" || view.IsClaimed(team, machine)) continue;
+            if (OnlyComputers(view) || view.IsLeftOver(team, machine)) return machine;
+        }
+        return null;
+    }
+
     bool CanMake(KitchenView view, string item)
     {
         if (PlateWith(view, item) != null) return true;
+        if (item is "eggCooked" or "meatCooked" && LeftOnPan(view, item) != null) return true;
+        if (item == "coke" && LeftInMachine(view) != null) return true;
         return item switch
         {
             "eggCooked" or "meatCooked" => FreePans(view) >= 1,
@@ -478,6 +507,15 @@ sealed class CookBrain
             case "eggCooked":
             case "meatCooked":
                 {
+                    // food of a dish given up, still good, on a pan: take that
+                    if (LeftOnPan(view, item) is { } left && Claim(view, job, left))
+                    {
+                        var takeLeft = Chain(job, TakeFrom(job, left, item), ServePress(job));
+                        takeLeft.Ready = () => PanDone(job.At(left));
+                        takeLeft.TakesFood = true;
+                        takeLeft.Frees = new[] { left };
+                        return true;
+                    }
                     if (ClaimPan(view, job) is not { } pan) return false;
                     bool egg = item == "eggCooked";
                     var cookIt = Chain(job, Take(egg ? "GroundBlockEggA" : "GroundBlockMeatA", egg ? "eggSingle" : "meat"), Into(job, pan, 'P'));
@@ -490,6 +528,13 @@ sealed class CookBrain
                 }
             case "coke":
                 {
+                    // a cup filled for a dish given up: cover and serve that
+                    if (LeftInMachine(view) is { } filled && Claim(view, job, filled))
+                    {
+                        var takeLeft = Chain(job, TakeFrom(job, filled, "cupWithCoke"), Take("GroundBlockCupCover", "coke"), ServePress(job));
+                        takeLeft.Frees = new[] { filled };
+                        return true;
+                    }
                     if (FreeMachine(view) is not { } machine || !Claim(view, job, machine)) return false;
                     var fill = Chain(job, Take("GroundBlockCupA", "cup"), Into(job, machine, 'D'));
                     var take = Chain(job, TakeFrom(job, machine, "cupWithCoke"), Take("GroundBlockCupCover", "coke"), ServePress(job));
@@ -659,9 +704,10 @@ sealed class CookBrain
             foreach (var board in Boards)
             {
                 string tag = Station(board)?.Tag ?? "Untagged";
-                if (view.IsClaimed(team, board) || tag is "Untagged" or "BEB" or "BHB" or "BHEB" || tag.StartsWith("potato", StringComparison.Ordinal)) continue;
+                if (view.IsClaimed(team, board) || tag is "Untagged" or "BEB" or "BHB" or "BHEB") continue;
                 var t = new Task();
-                t.Presses.Add(new Press { Block = () => board, Done = b => b.Held != null });
+                // (a potato is cut to the end first: the sticks come off the board only then)
+                t.Presses.Add(new Press { Block = () => board, Done = b => b.Held != null, Repeat = tag.StartsWith("potato", StringComparison.Ordinal) });
                 return (t, null);
             }
         const string fryer = "GroundBlockFriedMachineA";

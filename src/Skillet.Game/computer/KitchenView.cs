@@ -243,6 +243,7 @@ sealed class KitchenView
     bool watched;
     readonly HashSet<string>[] eyed = { new(), new() };
     readonly List<string>[] peopleDishes = { new(), new() };
+    readonly List<string>[] allDishes = { new(), new() };
 
     /// <summary>A station block a person of the team stands at or walks toward with food for it.</summary>
     public bool Eyed(int team, string block)
@@ -267,6 +268,7 @@ sealed class KitchenView
     {
         if (watched) return;
         watched = true;
+        for (int team = 0; team < 2; team++) Everything(team, allDishes[team]);
         for (int team = 0; team < 2; team++)
         {
             eyed[team].Clear();
@@ -331,10 +333,73 @@ sealed class KitchenView
     /// <summary>A computer cook gave up a dish and left food on this station: it is nobody's dish.</summary>
     public void LeftOver(int team, string block) => leftovers[team].Add(block);
 
+    public bool IsLeftOver(int team, string block) => leftovers[team].Contains(block);
+
     bool Left(int team, string block, bool empty)
     {
         if (empty) leftovers[team].Remove(block);
         return leftovers[team].Contains(block);
+    }
+
+    /// <summary>Every dish on its way in a kitchen, whoever makes it: what its cooks hold, what its stations hold.</summary>
+    void Everything(int team, List<string> dishes)
+    {
+        dishes.Clear();
+        for (int i = 0; i < 4; i++)
+        {
+            var cook = Start.playerList[i + team * 4];
+            if (cook is not { ActiveInHierarchy: true }) continue;
+            var hands = cook.FindPath("container/HoldingItemPos");
+            string? held = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+            string? dish = held switch
+            {
+                null => null,
+                "eggSingle" => "egg", "meat" => "meat", "cup" or "cupWithCoke" => "coke",
+                "potato" or "potatoStick" => "fried",
+                "BE" or "BH" or "BHE" => held,
+                _ => IsProduct(held) ? held : null,
+            };
+            if (dish != null) dishes.Add(dish);
+        }
+        if (Controller(team) is not { } c) return;
+        foreach (var board in new[] { c.cuttingBoardA1, c.cuttingBoardA2 })
+        {
+            string tag = board?.Tag ?? "Untagged";
+            if (tag == "Untagged") continue;
+            dishes.Add(tag.StartsWith("potato", StringComparison.Ordinal) ? "fried" : tag);
+        }
+        foreach (var pan in new[] { c.panA1, c.panA2, c.panA3 })
+        {
+            var food = pan?.Child("holdingContainer");
+            if (food is not { ChildCount: > 0 } || pan!.Child("indicatorPos")?.Tag == "indicatorFail") continue;
+            dishes.Add(food.GetChild(0).Tag.StartsWith("egg", StringComparison.Ordinal) ? "egg" : "meat");
+        }
+        foreach (var m in new[] { c.drinkMachineA1, c.drinkMachineA2 })
+            if (m != null && (m.Tag == "DrinkMachineFilled" || m.Child("cup") is { ActiveSelf: true })) dishes.Add("coke");
+        if (c.friedMachineA?.Tag is "friedMachineWorking" or "friedMachineDone") dishes.Add("fried");
+    }
+
+    /// <summary>Whether the other kitchen is seen making the wish at this slot (its dishes matched to the plainest open wishes they fit).</summary>
+    public bool RivalMakes(int team, int slot)
+    {
+        Watch();
+        var dishes = allDishes[1 - team];
+        if (dishes.Count == 0) return false;
+        Span<bool> used = stackalloc bool[4];
+        foreach (var dish in dishes)
+        {
+            int pick = -1, rank = int.MaxValue;
+            for (int i = 0; i < 4; i++)
+            {
+                if (used[i] || OpenItem(1 - team, i) is not { } item) continue;
+                int r = Fits(dish, item);
+                if (r < rank) { rank = r; pick = i; }
+            }
+            if (pick < 0) continue;
+            used[pick] = true;
+            if (pick == slot) return true;
+        }
+        return false;
     }
 
     bool IsComputer(int team, SceneObject cook)
