@@ -692,8 +692,8 @@ sealed class CookBrain
         {
             string pan = Pans[n - 1];
             string? shows = Station(pan)?.Child("indicatorPos")?.Tag;
-            // burnt food, or food about to burn that no cook of a team of computer cooks wants
-            bool left = shows == "indicatorFail" || (shows == "indicatorWarning" && OnlyComputers(view));
+            // (good food left over from a dish given up stays until a new wish takes it, or it burns)
+            bool left = shows == "indicatorFail";
             if (view.IsClaimed(team, pan) || !left) continue;
             var t = new Task();
             t.Presses.Add(new Press { Block = () => pan, Done = b => b.Held != null });
