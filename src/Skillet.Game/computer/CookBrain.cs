@@ -361,8 +361,8 @@ sealed class CookBrain
         if (ours >= 8) return false;
         // they are about to serve: whatever is done here is lost
         if (theirs >= 8) return true;
-        // both only just begun: one gives way before anything is cooked
-        return ours <= 2 && (theirs > ours || (theirs == ours && j.Slot % 2 == (team == 0 ? 1 : 0)));
+        // behind, or as far on where this team gives way
+        return theirs > ours || (theirs == ours && j.Slot % 2 == (team == 0 ? 1 : 0));
     }
 
     /// <summary>A teammate gives up one of this cook's dishes for it.</summary>
