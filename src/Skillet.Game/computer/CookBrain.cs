@@ -73,6 +73,10 @@ sealed class CookBrain
     // a hard cook alone in its kitchen keeps three dishes going, beside teammates two
     int MaxJobs => Level != CookLevel.Hard ? 1 : lastView != null && lastView.Cooks(team).Count > 1 ? 2 : 3;
     bool OneStepAtATime => Level == CookLevel.Easy;
+    // how often a cook heads for a wrong station first, and forgets food on the pan for a while (seconds)
+    double DetourChance => Level switch { CookLevel.Easy => 0.12, CookLevel.Normal => 0.05, _ => 0 };
+    double ForgetChance => Level switch { CookLevel.Easy => 0.25, CookLevel.Normal => 0.1, _ => 0 };
+    float ForgetFor => Level == CookLevel.Easy ? 2f : 1f;   // short of burning it
 
     // ---- state ------------------------------------------------------------------------------
 
@@ -297,7 +301,23 @@ sealed class CookBrain
         tries = 0;
         phase = Phase.Walk;
         routeTarget = -1;
+        // human slips: heading for the wrong station first, or forgetting the pan a moment
+        detour = null;
+        if (job != null && random.NextDouble() < DetourChance)
+            detour = Stations[random.Next(Stations.Length)];
+        if (t.TakesFood && random.NextDouble() < ForgetChance)
+            wait = Math.Max(wait, ForgetFor * (0.5f + (float)random.NextDouble()));
     }
+
+    string? detour;
+
+    // the blocks a wrong walk can end at
+    static readonly string[] Stations =
+    {
+        "GroundBlockEggA", "GroundBlockMeatA", "GroundBlockBreadA", "GroundBlockCupA", "GroundBlockPotato",
+        "GroundBlockPanA1", "GroundBlockPanA2", "GroundBlockPanA3", "GroundBlockCuttingBoardA1", "GroundBlockCuttingBoardA2",
+        "GroundBlockDrinkMachineA1", "GroundBlockDrinkMachineA2", "GroundBlockFriedMachineA",
+    };
 
     void Finish(KitchenView view)
     {
@@ -411,7 +431,8 @@ sealed class CookBrain
             if (item == null) continue;
             if (view.SlotOwner(team, i) != null) continue;          // a teammate makes it
             if (WatchesPeople && view.PersonMakes(team, i)) continue;   // a person of the team does
-            float score = Points(item) / Seconds[item];
+            // a normal cook goes for the points and does not weigh the time a dish takes
+            float score = Level == CookLevel.Normal ? Points(item) + (float)random.NextDouble() : Points(item) / Seconds[item];
             // the other kitchen all but has it: that race is lost before it starts
             if (WatchesRival && PlateWith(view, item) == null && view.OpenCount(team, item) == 1 && view.Stage(1 - team, item) >= 2 && view.RivalMakes(team, i)) continue;
             if (Level == CookLevel.Easy) score = 1f + (float)random.NextDouble();   // takes what it sees
@@ -553,7 +574,7 @@ sealed class CookBrain
                         TakeFrom(job, board, "potatoStick"),
                         Into(job, fryer, 'F', () => Station(fryer)?.Tag == "friedMachineWorking"));
                     cut.After.Add(lay);
-                    cut.Ready = () => Station(fryer)?.Tag == "Untagged";
+                    cut.Ready = () => Station(fryer)?.Tag == "Untagged" && (lastView?.FryerQuiet(team) ?? true);
                     cut.Frees = new[] { board };
                     var take = Chain(job, TakeFrom(job, fryer, "fried"), ServePress(job));
                     take.After.Add(cut);
@@ -828,11 +849,19 @@ sealed class CookBrain
         {
             case Phase.Walk:
                 {
+                    if (wait > 0) { if (stick != Vector2.Zero) Stop(input); return; }
+                    if (detour != null)
+                    {
+                        // on the wrong block: a moment to notice, then on to the right one
+                        if (WalkTo(input, view, detour, dt)) { detour = null; wait = Reaction; routeTarget = -1; }
+                        return;
+                    }
                     if (press.Station != null && taskJob != null && !MoveIfTaken(view, taskJob, press))
                     {
                         // every station of its kind is taken: keep the food in the hands until one is free
                         heldFor += dt;
-                        if (heldFor < 15f)
+                        // (not for ever: burnt food on every one of them wants clearing, and that needs free hands)
+                        if (heldFor < 8f)
                         {
                             if (stick != Vector2.Zero) Stop(input);
                             return;

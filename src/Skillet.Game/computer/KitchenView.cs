@@ -27,7 +27,26 @@ sealed class KitchenView
     }
 
     /// <summary>After the cooks' frame: what the people do is looked at afresh next frame.</summary>
-    public void EndFrame() => watched = false;
+    public void EndFrame()
+    {
+        watched = false;
+        for (int team = 0; team < 2; team++)
+        {
+            bool frying = Controller(team)?.friedMachineA?.Tag == "friedMachineWorking";
+            if (frying && !wasFrying[team]) sinceFryerFilled[team] = 0;
+            else sinceFryerFilled[team] += Scene.DeltaTime;
+            wasFrying[team] = frying;
+        }
+    }
+
+    readonly bool[] wasFrying = new bool[2];
+    readonly float[] sinceFryerFilled = { float.MaxValue / 2, float.MaxValue / 2 };
+
+    /// <summary>
+    /// Whether a new batch may go into a team's fryer: its clock for the last batch has run out (it
+    /// keeps running for a batch taken out early, and would mark the next one burnt while still raw).
+    /// </summary>
+    public bool FryerQuiet(int team) => sinceFryerFilled[team] > 12.6f;
 
     readonly List<CookBrain>[] cooks = { new(), new() };
 

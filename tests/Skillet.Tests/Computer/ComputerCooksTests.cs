@@ -212,12 +212,30 @@ public class ComputerCooksWithPeopleTests
             if (cook is not { ActiveInHierarchy: true }) { held = null; return; }
             var hands = cook.FindPath("container/HoldingItemPos");
             string? now = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
-            if (held != null && now == null && cook.GetComponent<playerScript>()!.TargetItems == "GroundBlockBinA" &&
-                held is "eggSingle" or "meat" or "cup" or "potato" or "potatoStick" or "bread")
-                rawBinned.Add($"match {match}: {held} ({cooks.Describe(SeatInput.SeatIndex("LU"))})");
+            // (binned while a station for it stood free: it should have gone there)
+            if (held != null && now == null && cook.GetComponent<playerScript>()!.TargetItems == "GroundBlockBinA" && FreeFor(held, cook) is { } free)
+                rawBinned.Add($"match {match}: {held} with {free} free ({cooks.Describe(SeatInput.SeatIndex("LU"))})");
             held = now;
         };
         soak.Run(new Platform(11));
+
+        // an empty station of the kind the raw food goes into, or null
+        static string? FreeFor(string raw, SceneObject cook)
+        {
+            var c = cook.GetComponent<playerScript>()!.GameController!;
+            var stations = raw switch
+            {
+                "eggSingle" or "meat" => new[] { c.panA1, c.panA2, c.panA3 },
+                "cup" => new[] { c.drinkMachineA1, c.drinkMachineA2 },
+                "potato" or "bread" => new[] { c.cuttingBoardA1, c.cuttingBoardA2 },
+                "potatoStick" => new[] { c.friedMachineA },
+                _ => Array.Empty<SceneObject?>(),
+            };
+            foreach (var s in stations)
+                if (s is { Tag: "Untagged" } && (s.Child("holdingContainer")?.ChildCount ?? 0) == 0 && s.Child("cupWithCoke") is not { ActiveSelf: true })
+                    return s.Name;
+            return null;
+        }
         string summary = soak.Summary();
         Assert.True(soak.Exceptions == 0 && soak.Results.Count == 10, summary);
         Assert.True(soak.Results.All(r => r.Blue > 0), summary);
