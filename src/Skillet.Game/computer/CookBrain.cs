@@ -860,12 +860,14 @@ sealed class CookBrain
                     {
                         // every station of its kind is taken: keep the food in the hands until one is free
                         heldFor += dt;
+                        if (stick != Vector2.Zero) Stop(input);
                         // (not for ever: burnt food on every one of them wants clearing, and that needs free hands)
-                        if (heldFor < 8f)
+                        if (heldFor >= 8f)
                         {
-                            if (stick != Vector2.Zero) Stop(input);
-                            return;
+                            heldFor = 0;
+                            Abandon(view, taskJob);
                         }
+                        return;
                     }
                     heldFor = 0;
                     string? block = press.Block();
