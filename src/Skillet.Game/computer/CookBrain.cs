@@ -111,7 +111,7 @@ sealed class CookBrain
     public CookBrain(int seat, int seed)
     {
         this.seat = seat;
-        slot = SeatInput.SeatNames[seat] switch { "LD" => 0, "RD" => 1, "LU" => 2, _ => 3 };
+        slot = Seat.All[seat].Slot;
         random = new Random(seed);
     }
 
@@ -415,11 +415,7 @@ sealed class CookBrain
 
     // ---- planning a dish --------------------------------------------------------------------
 
-    static readonly Dictionary<string, float> Seconds = new()
-    {
-        ["eggCooked"] = 9f, ["meatCooked"] = 11f, ["coke"] = 12f, ["fried"] = 20f,
-        ["BEB"] = 18f, ["BHB"] = 20f, ["BHEB"] = 26f,
-    };
+    static float Seconds(string item) => KitchenCatalogue.Shipped.WishServedBy(item)!.Seconds;
 
     bool Plan(KitchenView view)
     {
@@ -432,7 +428,7 @@ sealed class CookBrain
             if (view.SlotOwner(team, i) != null) continue;          // a teammate makes it
             if (WatchesPeople && view.PersonMakes(team, i)) continue;   // a person of the team does
             // a normal cook goes for the points and does not weigh the time a dish takes
-            float score = Level == CookLevel.Normal ? Points(item) + (float)random.NextDouble() : Points(item) / Seconds[item];
+            float score = Level == CookLevel.Normal ? Points(item) + (float)random.NextDouble() : Points(item) / Seconds(item);
             // the other kitchen all but has it: that race is lost before it starts
             if (WatchesRival && PlateWith(view, item) == null && view.OpenCount(team, item) == 1 && view.Stage(1 - team, item) >= 2 && view.RivalMakes(team, i)) continue;
             if (Level == CookLevel.Easy) score = 1f + (float)random.NextDouble();   // takes what it sees
