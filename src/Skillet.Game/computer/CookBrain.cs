@@ -698,6 +698,23 @@ sealed class CookBrain
                 }
             }
         }
+        // raw food: onto a free station of its kind, where a later dish can take it up, rather than the bin
+        // (looked at again on the way: a station may free meanwhile)
+        if (WatchesRival && held is "eggSingle" or "meat" or "cup" or "bread")
+        {
+            t.Presses.Add(new Press
+            {
+                Block = () =>
+                {
+                    string? into = held switch { "cup" => FreeMachine(view), "bread" => FreeBoard(view), _ => FreePan(view) };
+                    if (into == null) return "GroundBlockBinA";
+                    view.LeftOver(team, into);
+                    return into;
+                },
+                Done = b => b.Held == null,
+            });
+            return t;
+        }
         t.Presses.Add(Put("GroundBlockBinA"));
         return t;
     }
@@ -821,7 +838,8 @@ sealed class CookBrain
     }
 
     // an easy cook does not look where the people are going
-    bool Eyed(KitchenView view, string block) => WatchesPeople && view.Eyed(team, block);
+    // (after a few seconds' wait with food in the hands, a station a person only looked like going to is free again)
+    bool Eyed(KitchenView view, string block) => WatchesPeople && heldFor < 3f && view.Eyed(team, block);
 
     string? PlateWith(KitchenView view, string item)
     {
