@@ -38,6 +38,12 @@ public sealed class FilePreferences : IPreferences
             values.Clear();
             log?.Write($"preferences: {Path}: not valid JSON; none are used");
         }
+        catch (InvalidOperationException)
+        {
+            // a key whose escapes leave half of a surrogate pair ("\udc00") cannot be read as text
+            values.Clear();
+            log?.Write($"preferences: {Path}: a key is not valid text; none are used");
+        }
     }
 
     /// <summary>The file read, or null when there is no config folder.</summary>
