@@ -135,6 +135,25 @@ public class CookingTimerTests
         Assert.Equal("eggBurnt", pan.Child("holdingContainer")!.GetChild(0).Tag);
     }
 
+    [Fact]
+    public void Food_left_on_the_fire_at_times_up_stops_sizzling_under_the_result()
+    {
+        var k = KitchenPlay.Match(7, "LD");
+        var pan = k.Controller("LD").panA1!;
+        k.ActAt("LD", "GroundBlockMeatA");
+        k.ActAt("LD", "GroundBlockPanA1");
+        var sizzle = pan.Child("friedBgManager")!.Get<AudioSource>();
+        var flow = k.D.StartScript;
+        k.D.Until(() => flow.isEnd, 130);
+        Assert.True(sizzle.IsPlaying);                  // the last second's sizzle fades, it is not cut off
+        double end = k.Now;
+        k.D.Until(() => !sizzle.IsPlaying, 5);
+        Assert.InRange(k.Now - end, 0.1, FriedBgManager.EndFadeSeconds + 0.05);
+        Assert.NotNull(pan.Child("friedBgManager"));    // the food and its pan stay as they were
+        k.D.Seconds(3);
+        Assert.False(sizzle.IsPlaying);
+    }
+
     /// <summary>Cuts a potato on a board into sticks: six cuts and the press that hands them out.</summary>
     static IEnumerable<object?> MakeSticks(KitchenPlay k, string seat, string board)
     {
