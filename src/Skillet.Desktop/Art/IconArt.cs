@@ -43,10 +43,10 @@ public static class IconArt
         ("cloud", Cloud),
         ("join", Join),
         ("leave", Leave),
-        ("seatTagLD", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D')),
-        ("seatTagLU", c => SeatTag(c, Rgb(0xA8FFA0), 'L', 'U')),
-        ("seatTagRD", c => SeatTag(c, Rgb(0xFF9E72), 'R', 'D')),
-        ("seatTagRU", c => SeatTag(c, Rgb(0xDE9BFF), 'R', 'U')),
+        ("seatTagLD", c => SeatTag(c, Seat("LD"), 'L', 'D')),
+        ("seatTagLU", c => SeatTag(c, Seat("LU"), 'L', 'U')),
+        ("seatTagRD", c => SeatTag(c, Seat("RD"), 'R', 'D')),
+        ("seatTagRU", c => SeatTag(c, Seat("RU"), 'R', 'U')),
         ("switchTeam", SwitchTeam),
         ("computerCook", ComputerCook),
         ("levelEasy", c => Level(c, 1)),
@@ -479,6 +479,12 @@ public static class IconArt
     }
 
     /// <summary>A seat's name tag over its cook: the seat's own colour (its action button's) and its two letters.</summary>
+    static Vector4 Seat(string seat)
+    {
+        var s = Skillet.Game.Content.Palette.Seat(seat);
+        return new Vector4(s.R / 255f, s.G / 255f, s.B / 255f, 1f);
+    }
+
     static void SeatTag(Canvas c, Vector4 fill, char first, char second)
     {
         c.Toon(Box(6, 20, 94, 80, 28), fill, 4.2f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skillet.Engine;
+using Skillet.Game.Content;
 
 namespace Skillet.Game;
 
@@ -27,10 +28,10 @@ public sealed partial class startScript
         // 3. the palette
         blue = new Rgba(115, 192, 246, 255);
         red = new Rgba(245, 115, 121, 255);
-        white = new Rgba(255, 255, 255, 255);
-        orange = new Rgba(255, 158, 114, 255);
-        green = new Rgba(168, 255, 160, 255);
-        purple = new Rgba(222, 155, 255, 255);
+        white = Palette.Seat("LD");
+        orange = Palette.Seat("RD");
+        green = Palette.Seat("LU");
+        purple = Palette.Seat("RU");
 
         // 4. each seat's action button in its own colour
         Tint(BLD, white);

@@ -40,8 +40,8 @@ static class KitchenContent
         var models = new KitchenStations(look);
         var trail = KitchenCooks.Trail(look);
 
-        var blue = BuildKitchen(parts, "A", look, models);
-        var red = BuildKitchen(parts, "B", look, models);
+        var blue = BuildKitchen(parts, "A", look, models, items);
+        var red = BuildKitchen(parts, "B", look, models, items);
 
         for (int slot = 0; slot < 4; slot++)
         {
@@ -110,7 +110,7 @@ static class KitchenContent
 
     // ---- one kitchen ----------------------------------------------------------------------
 
-    static Kitchen BuildKitchen(SceneParts parts, string side, KitchenLook look, KitchenStations models)
+    static Kitchen BuildKitchen(SceneParts parts, string side, KitchenLook look, KitchenStations models, KitchenItems items)
     {
         var kitchen = new Kitchen
         {
@@ -135,7 +135,7 @@ static class KitchenContent
             var (_, stationName) = KitchenMap.Names(c, n);
             var front = KitchenMap.FrontOf(col, row);
             float yaw = YawToward(front.Item1 - col, front.Item2 - row, kitchen.Mirror);
-            var station = BuildStation(models, look, c, stationName);
+            var station = BuildStation(models, look, items, c, stationName);
             station.LocalPosition = Point(kitchen, col, row, Layout.FloorY);
             station.LocalEuler = new Vector3(0, yaw, 0);
             root.Add(station);
@@ -200,7 +200,9 @@ static class KitchenContent
         return block;
     }
 
-    static SceneObject BuildStation(KitchenStations models, KitchenLook look, char kind, string name) => kind switch
+    // the bread and potato boxes show the very bun and potato a cook takes from them, on crates
+    // that set them off (a pale bakery tray, a dark sack), so neither reads as the other
+    static SceneObject BuildStation(KitchenStations models, KitchenLook look, KitchenItems items, char kind, string name) => kind switch
     {
         'E' => models.Box(name, Cell, look.EggCarton, Sample(look, s => Part(s, "egg", Shape.Sphere, look.Shell, V(0, 0.1f, 0), V(0.2f, 0.2f, 0.26f))), 4),
         'M' => models.Box(name, Cell, look.MeatTray, Sample(look, s => Part(s, "patty", Shape.Cylinder, look.RawMeat, V(0, 0.05f, 0), V(0.36f, 0.1f, 0.36f))), 2),
@@ -209,12 +211,8 @@ static class KitchenContent
             Part(s, "cup", Shape.Cylinder, look.Cup, V(0, 0.18f, 0), V(0.26f, 0.36f, 0.26f));
             Part(s, "inside", Shape.Cylinder, look.CupInside, V(0, 0.365f, 0), V(0.2f, 0.012f, 0.2f));
         }), 3),
-        'B' => models.Box(name, Cell, look.Crate, Sample(look, s =>
-        {
-            Part(s, "bun", Shape.Sphere, look.BunTop, V(0, 0.08f, 0), V(0.4f, 0.2f, 0.4f));
-            Part(s, "seed", Shape.Sphere, look.Sesame, V(0.04f, 0.18f, 0), V(0.05f, 0.025f, 0.03f));
-        }), 2),
-        'T' => models.Box(name, Cell, look.Sack, Sample(look, s => Part(s, "potato", Shape.Sphere, look.Potato, V(0, 0.12f, 0), V(0.34f, 0.22f, 0.26f))), 3),
+        'B' => models.Box(name, Cell, look.BreadTray, items.bread!, 2, scale: 0.95f),
+        'T' => models.Box(name, Cell, look.Sack, items.potato!, 3, scale: 0.85f),
         'D' => models.DrinkMachine(name, Cell),
         'S' => models.CupCover(name, Cell),
         'P' => models.Pan(name, Cell),
@@ -325,13 +323,6 @@ static class KitchenContent
         return cook;
     }
 
-    /// <summary>The seat's colours, as its action button is tinted (slot order LD, RD, LU, RU).</summary>
-    static readonly Dictionary<string, Rgba> SeatColours = new()
-    {
-        ["LD"] = new Rgba(255, 255, 255), ["RD"] = new Rgba(255, 158, 114),
-        ["LU"] = new Rgba(168, 255, 160), ["RU"] = new Rgba(222, 155, 255),
-    };
-
     static readonly Material MarkEdge = new("seatMarkEdge", new Rgba(53, 38, 42));
 
     /// <summary>A cook's seat marks: a band round its feet and a name tag over its hat.</summary>
@@ -339,7 +330,7 @@ static class KitchenContent
     {
         var marks = new SceneObject("seatMark");
         marks.AddComponent(new SeatMark());
-        var c = SeatColours[seat];
+        var c = Palette.Seat(seat);
         var edge = marks.Add(new SceneObject("bandEdge") { LocalPosition = new Vector3(0, -0.93f, 0), LocalScale = new Vector3(1.42f, 0.04f, 1.42f) });
         edge.AddComponent(new MeshRenderer(Shape.Cylinder, MarkEdge));
         var band = marks.Add(new SceneObject("band") { LocalPosition = new Vector3(0, -0.9f, 0), LocalScale = new Vector3(1.3f, 0.05f, 1.3f) });

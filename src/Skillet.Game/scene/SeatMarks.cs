@@ -4,11 +4,12 @@ using Skillet.Engine;
 namespace Skillet.Game.Content;
 
 /// <summary>
-/// Tells the players who is who: each cook carries a band and a name tag in its seat's colour (the
-/// colour of the seat's action button), shown in the first seconds of a match and whenever the cook
-/// stands still, so they never hide the kitchen while it works.
+/// Tells the players who is who: each cook carries a band round its feet in its seat's colour (the
+/// colour of the seat's action button), which walks with it, so the two cooks of a team are told
+/// apart while they run; the name tag over its hat shows in the first seconds of a match and
+/// whenever the cook stands still, so it never hides the kitchen while the cook works.
 /// Lifecycle: on start it finds the match flow; each frame it measures how long its cook has stood
-/// still and shows or hides the band and the tag.
+/// still and shows or hides the tag (the band stays on with the cook).
 /// </summary>
 public sealed class SeatMark : Behaviour
 {
@@ -38,11 +39,14 @@ public sealed class SeatMark : Behaviour
         if (running) sinceRunning += DeltaTime;
         wasRunning = running;
         bool show = (running && sinceRunning < MatchStartSeconds) || still >= StillSeconds;
-        for (int i = 0; i < Owner.ChildCount; i++) Owner.GetChild(i).SetActive(show);
+        tag ??= Owner.Child("tag");
+        tag?.SetActive(show);
     }
 
-    /// <summary>Whether the marks show now (tests).</summary>
-    public bool Showing => Owner.ChildCount > 0 && Owner.GetChild(0).ActiveSelf;
+    SceneObject? tag;
+
+    /// <summary>Whether the name tag shows now (tests).</summary>
+    public bool Showing => Owner.Child("tag") is { ActiveSelf: true };
 }
 
 /// <summary>
