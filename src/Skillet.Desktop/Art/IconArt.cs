@@ -43,10 +43,15 @@ public static class IconArt
         ("cloud", Cloud),
         ("join", Join),
         ("leave", Leave),
-        ("seatTagLD", c => SeatTag(c, Seat("LD"), 'L', 'D')),
-        ("seatTagLU", c => SeatTag(c, Seat("LU"), 'L', 'U')),
-        ("seatTagRD", c => SeatTag(c, Seat("RD"), 'R', 'D')),
-        ("seatTagRU", c => SeatTag(c, Seat("RU"), 'R', 'U')),
+        ("seatTagLD", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D')),
+        ("seatTagLU", c => SeatTag(c, Rgb(0xA8FFA0), 'L', 'U')),
+        ("seatTagRD", c => SeatTag(c, Rgb(0xFF9E72), 'R', 'D')),
+        ("seatTagRU", c => SeatTag(c, Rgb(0xDE9BFF), 'R', 'U')),
+        // the red-green palette's tags, with the team's shape on top: a circle for blue, a square for red
+        ("seatTagLDcvA", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D', 'A')), ("seatTagLDcvB", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D', 'B')),
+        ("seatTagLUcvA", c => SeatTag(c, Rgb(0x5A8CE6), 'L', 'U', 'A')), ("seatTagLUcvB", c => SeatTag(c, Rgb(0x5A8CE6), 'L', 'U', 'B')),
+        ("seatTagRDcvA", c => SeatTag(c, Rgb(0xF0E442), 'R', 'D', 'A')), ("seatTagRDcvB", c => SeatTag(c, Rgb(0xF0E442), 'R', 'D', 'B')),
+        ("seatTagRUcvA", c => SeatTag(c, Rgb(0xD55E00), 'R', 'U', 'A')), ("seatTagRUcvB", c => SeatTag(c, Rgb(0xD55E00), 'R', 'U', 'B')),
         ("switchTeam", SwitchTeam),
         ("computerCook", ComputerCook),
         ("levelEasy", c => Level(c, 1)),
@@ -86,6 +91,32 @@ public static class IconArt
         var paint = name is not null && ByName.TryGetValue(name, out var p) ? p : Placeholder;
         paint(canvas);
         return canvas.ToImage();
+    }
+
+    /// <summary>
+    /// The game's own icon (window, desktop entry, Windows executable, macOS bundle): a pan with a
+    /// fried egg on a warm rounded tile. Every icon file of a package is painted from this.
+    /// </summary>
+    public static Image GameIcon(int size)
+    {
+        var canvas = new Canvas(Math.Clamp(size, 1, 4096));
+        AppTile(canvas);
+        return canvas.ToImage();
+    }
+
+    static void AppTile(Canvas c)
+    {
+        c.Toon(Box(4, 4, 96, 96, 22), VGrad(Rgb(0xFFC65C), Rgb(0xF0782E), 4, 96), 2.5f);
+        c.Fill(Box(10, 9, 90, 30, 16), Rgb(0xFFFFFF, 0.22f));
+        c.Toon(Capsule(60, 46, 86, 21, 6), Rgb(0x6B3E22));
+        c.Toon(Capsule(58, 48, 68, 40, 5), Rgb(0x9AA4B0));
+        c.Toon(Circle(42, 60, 31), Rgb(0x55606E));
+        c.Fill(Circle(42, 60, 25), VGrad(Rgb(0x262A33), Rgb(0x3B414D), 35, 85));
+        var white = Circle(42, 61, 13).SmoothUnion(Circle(30, 55, 8), 6).SmoothUnion(Circle(52, 52, 8), 6)
+            .SmoothUnion(Circle(53, 70, 8), 6).SmoothUnion(Circle(33, 71, 7), 6);
+        c.Toon(white, Rgb(0xFFFFFF), 2);
+        c.Toon(Circle(44, 60, 8), VGrad(Rgb(0xFFD23A), Rgb(0xF29B12), 52, 68), 2);
+        c.Fill(Circle(41.5f, 57.5f, 2.4f), Rgb(0xFFFFFF, 0.85f));
     }
 
     // ───────────────────────────── station icons ─────────────────────────────
@@ -479,14 +510,11 @@ public static class IconArt
     }
 
     /// <summary>A seat's name tag over its cook: the seat's own colour (its action button's) and its two letters.</summary>
-    static Vector4 Seat(string seat)
+    static void SeatTag(Canvas c, Vector4 fill, char first, char second, char team = ' ')
     {
-        var s = Skillet.Game.Content.Palette.Seat(seat);
-        return new Vector4(s.R / 255f, s.G / 255f, s.B / 255f, 1f);
-    }
-
-    static void SeatTag(Canvas c, Vector4 fill, char first, char second)
-    {
+        // the team's shape above the tag: blue a sky-blue circle, red an amber square
+        if (team == 'A') c.Toon(Circle(50, 11, 10.5f), Rgb(0x56B4E9), 3.5f);
+        else if (team == 'B') c.Toon(Box(39, 1, 61, 21, 2), Rgb(0xE69F00), 3.5f);
         c.Toon(Box(6, 20, 94, 80, 28), fill, 4.2f);
         Letter(c, first, 24);
         Letter(c, second, 56);

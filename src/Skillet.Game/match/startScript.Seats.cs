@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skillet.Engine;
-using Skillet.Game.Content;
 
 namespace Skillet.Game;
 
@@ -28,10 +27,11 @@ public sealed partial class startScript
         // 3. the palette
         blue = new Rgba(115, 192, 246, 255);
         red = new Rgba(245, 115, 121, 255);
-        white = Palette.Seat("LD");
-        orange = Palette.Seat("RD");
-        green = Palette.Seat("LU");
-        purple = Palette.Seat("RU");
+        // the seats' own colours, chosen in one place
+        white = Seat.LD.Colour;
+        orange = Seat.RD.Colour;
+        green = Seat.LU.Colour;
+        purple = Seat.RU.Colour;
 
         // 4. each seat's action button in its own colour
         Tint(BLD, white);

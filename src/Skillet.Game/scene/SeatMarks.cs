@@ -8,15 +8,27 @@ namespace Skillet.Game.Content;
 /// colour of the seat's action button), which walks with it, so the two cooks of a team are told
 /// apart while they run; the name tag over its hat shows in the first seconds of a match and
 /// whenever the cook stands still, so it never hides the kitchen while the cook works.
-/// Lifecycle: on start it finds the match flow; each frame it measures how long its cook has stood
-/// still and shows or hides the tag (the band stays on with the cook).
+/// With the red-green colour setting the tag shows its team's shape (a circle for blue, a square
+/// for red) in the second palette, so the marks never rely on colour alone.
+/// Lifecycle: on start it finds the match flow and the player's options; each frame it measures how
+/// long its cook has stood still, shows or hides the tag (the band stays on with the cook), and
+/// picks the tag's picture.
 /// </summary>
 public sealed class SeatMark : Behaviour
 {
     /// <summary>How long the marks show from the start of a match, and how long a cook stands still before they show.</summary>
     public const float MatchStartSeconds = 4f, StillSeconds = 0.4f;
 
+    /// <summary>The seat and the kitchen side ("A" blue, "B" red) of the cook.</summary>
+    public string Seat { get => tagNames.Seat; init => tagNames.Seat = value; }
+    public string Side { get => tagNames.Side; init => tagNames.Side = value; }
+
+    // kept out of the state dump, which shows what changes in play
+    (string Seat, string Side, string Standard, string ColourVision) tagNames = ("LD", "A", "", "");
+
     startScript? flow;
+    PlayerOptions? options;
+    Billboard? tag;
     Vector3 last;
     float still, sinceRunning;
     bool wasRunning;
@@ -25,6 +37,10 @@ public sealed class SeatMark : Behaviour
     {
         flow = World.Find("startManager")?.GetComponent<startScript>();
         last = Owner.Parent?.Position ?? Vector3.Zero;
+        options = PlayerOptions.Of(World.Platform);
+        tag = Owner.Child("tag")?.GetComponent<Billboard>();
+        tagNames.Standard = "seatTag" + Seat;
+        tagNames.ColourVision = tagNames.Standard + "cv" + Side;
     }
 
     public override void OnFrame()
@@ -39,11 +55,10 @@ public sealed class SeatMark : Behaviour
         if (running) sinceRunning += DeltaTime;
         wasRunning = running;
         bool show = (running && sinceRunning < MatchStartSeconds) || still >= StillSeconds;
-        tag ??= Owner.Child("tag");
-        tag?.SetActive(show);
+        if (tag == null) return;
+        tag.Owner.SetActive(show);
+        tag.Sprite = options is { ColourVision: 1 } ? tagNames.ColourVision : tagNames.Standard;
     }
-
-    SceneObject? tag;
 
     /// <summary>Whether the name tag shows now (tests).</summary>
     public bool Showing => Owner.Child("tag") is { ActiveSelf: true };
@@ -63,7 +78,7 @@ public sealed class JoinLabel : Behaviour
     public override void OnFrame()
     {
         if (flow == null) return;
-        int value = seat switch { "LD" => flow.LD, "LU" => flow.LU, "RD" => flow.RD, _ => flow.RU };
+        int value = (Seat.Named(seat) ?? Seat.RU).ValueIn(flow);
         bool taken = value != 0;
         if (Owner.GetComponent<Picture>() is { } picture) picture.Sprite = taken ? "leave" : "join";
         if (Owner.Child("label")?.GetComponent<TextLabel>() is { } label) label.Text = taken ? "leave" : "join";

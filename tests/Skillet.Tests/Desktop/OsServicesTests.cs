@@ -40,7 +40,7 @@ public class OsServicesTests
     [InlineData("not json", 0)]
     [InlineData("[1, 2]", 0)]
     [InlineData("{\"bgmMute\": 99999999999}", 0)]
-    [InlineData("{\"\\udc00\": 1, \"bgmMute\": 1}", 0, "a key is not valid text")]
+    [InlineData("{\"\\udc00\": 1, \"bgmMute\": 1}", 0, "not valid JSON")]       // half a surrogate pair in a key
     [InlineData("\ufeff{\"bgmMute\": 1}", 1)]                       // a byte-order mark is no fault
     public void Stored_preferences_read_whole_numbers_and_survive_a_broken_file(string text, int expected, string? said = null)
     {
