@@ -60,7 +60,8 @@ public static class HouseAdScreen
         o.AddPicture("adPicture", card.Picture, new Vector2(-225, 35), 220);
         o.AddText("adBody", card.Body, new Vector2(TextX, 0), 26, Muted, width: 480);
         var countdown = o.AddText("adCountdown", "", new Vector2(TextX, 120), 26, Accent, width: 480).Get<TextLabel>();
-        var hint = o.AddText("adHint", "", new Vector2(TextX, 215), 18, Muted, width: 480).Get<TextLabel>();
+        // the hint keeps clear of the skip button beside it, also at a larger text size
+        var hint = o.AddText("adHint", "", new Vector2(TextX, 215), 18, Muted, width: 420).Get<TextLabel>();
 
         bool closed = false, earned = false;
         void Close()

@@ -128,7 +128,8 @@ public sealed class Overlay : Behaviour
         var button = o.AddComponent(new Button());
         button.AddHandler(onPress);
         var label = new SceneObject("label");
-        label.AddComponent(new Widget(Widget.Center, size) { Layer = layer + 3 });
+        // a margin inside the button: a label grown with the text size stops short of its edges
+        label.AddComponent(new Widget(Widget.Center, new Vector2(MathF.Max(size.X - 16, size.X * 0.8f), size.Y)) { Layer = layer + 3 });
         label.AddComponent(new TextLabel(text, MathF.Min(30f, size.Y * 0.5f)));
         o.Add(label);
         Panel.Add(o);
