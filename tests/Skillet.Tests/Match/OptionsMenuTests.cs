@@ -109,6 +109,53 @@ public class OptionsMenuTests
     }
 }
 
+/// <summary>The move keys walk an overlay's buttons the way they point.</summary>
+public class OverlayFocusTests
+{
+    [Fact]
+    public void Up_and_down_go_from_row_to_row_of_the_options_and_a_list_still_wraps()
+    {
+        var d = NewGame(35);
+        d.Frames(2);
+        Assert.True(d.Press(OptionsMenu.ButtonName));
+        var o = Overlay.Current(d.Scene)!;
+        string Focused() => o.Focused!.Owner.Name;
+        // (dx, dy) from Done, then where the focus stands
+        (int, int, string)[] walk =
+        [
+            (0, -1, OptionsMenu.KeyButton("RD", "join")),
+            (0, -1, OptionsMenu.KeyButton("RU", "join")),
+            (-1, 0, OptionsMenu.KeyButton("RU", "action")),
+            (0, -1, OptionsMenu.KeyButton("LU", "action")),
+            (0, -1, OptionsMenu.KeyButton("LD", "action")),
+            (0, -1, OptionsMenu.ColourVisionName),
+            (0, -1, OptionsMenu.TextSizeName),
+            (-1, 0, OptionsMenu.MusicUp),
+            (0, 1, OptionsMenu.EffectsUp),
+            (0, 1, OptionsMenu.KeyButton("LD", "down")),
+            (0, 1, OptionsMenu.KeyButton("LU", "down")),
+        ];
+        foreach (var (dx, dy, expected) in walk)
+        {
+            d.Frame(() => d.Input.MoveFocus(dx, dy));
+            Assert.Equal(expected, Focused());
+        }
+        d.Escape();
+
+        KickOff(d, "LD");
+        d.Seconds(1);
+        d.Escape();
+        o = Overlay.Current(d.Scene)!;
+        Assert.Equal(PauseMenu.ResumeName, Focused());
+        d.Frame(() => d.Input.MoveFocus(0, -1));      // nothing above Resume: round to the last button
+        Assert.Equal(PauseMenu.PauseQuitName, Focused());
+        d.Frame(() => d.Input.MoveFocus(1, 0));       // nothing beside: on to the next, round to the first
+        Assert.Equal(PauseMenu.ResumeName, Focused());
+        d.Frame(() => d.Input.MoveFocus(0, 1));
+        Assert.Equal(PauseMenu.OptionsName, Focused());
+    }
+}
+
 /// <summary>Gamepads join by pressing any button and keep their seat while connected (no pad needed: through the seat port).</summary>
 public class GamepadJoinTests
 {
