@@ -74,7 +74,7 @@ public class OptionsMenuTests
         Assert.Equal("Kp8", Bindings.For(d.Platform, "LD").Up);
         Assert.Null(Menu(d).Waiting);
         d.Frames(1);                               // the lobby hint follows
-        Assert.StartsWith("LD: Kp8ASD move", d.Get<TextLabel>("Canvas/lobbyHint/line1").Text);
+        Assert.StartsWith("LD: Kp8 A S D move", d.Get<TextLabel>("Canvas/lobbyHint/line1").Text);
         Assert.False(d.Input.OptionsKey("Kp9"));   // no key button waits: the key is not taken
 
         // Esc while a key button waits keeps the key and the overlay; the next Esc closes it
