@@ -325,8 +325,7 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
         if (Options.StateOut is not { } path) return;
         try
         {
-            using var stream = File.Create(path);
-            StateDump.Write(scene, stream);
+            WholeFile.Write(path, stream => StateDump.Write(scene, stream));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -303,7 +303,11 @@ public sealed class Window
     {
         Rlgl.DrawRenderBatchActive();
         string? why = null;
-        try { File.WriteAllBytes(file, ScreenPng()); }
+        try
+        {
+            var png = ScreenPng();
+            WholeFile.Write(file, stream => stream.Write(png));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             why = Quote.Reason(e);

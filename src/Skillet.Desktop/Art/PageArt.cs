@@ -503,7 +503,7 @@ public static class PageArt
             }
             Customer(p, cx, cy - 2, wanted);
         }
-        Cook(p, 76 + 2 * 70, cy + 60, 30, Blue);
+        Cook(p, 76 + 2 * 70, cy + 42, 30, Blue);
         ActionButton(p, "serveIcon", 346, cy + 8, 64);
         p.Text("first team to serve", 384, cy - 8, Body, Ink);
         p.Text("gets the points", 384, cy + 14, Body, Ink);
@@ -517,9 +517,29 @@ public static class PageArt
             p.Icon(table[i].Tag, x + 18, 422, 34);
             p.Text(table[i].Points.ToString(), x + 18, 450, Small + 1, BandInk, TextAlign.Center);
         }
-        p.Icon("viewResult", 56, 446, 46);
-        p.Text("After 2:00 the team", 88, 436, Body, Ink);
-        p.Text("with more points wins!", 88, 458, Body, Ink);
+        // the score bar over the kitchens, explained (text positions are line centres)
+        ScoreBar(p, 30, 410, 320);
+        p.Text("The top bar shows each team's points:", 30, 434, Small, Ink);
+        p.Text("a piece in its colour per wish served.", 30, 451, Small, Soft);
+        p.Icon("viewResult", 40, 470, 22);
+        p.Text("After 2:00 more points wins!", 58, 470, Small + 0.5f, Ink);
+    }
+
+    /// <summary>The match's score bar in small: served wishes in the order they came, each as long as its points.</summary>
+    static void ScoreBar(PagePen p, float x, float y, float w)
+    {
+        (Color Team, int Points)[] served = { (Blue, 5), (Red, 3), (Blue, 7), (Red, 4), (Blue, 10), (Red, 6) };
+        const float h = 12, inset = 2.5f;
+        p.Box(x, y, w, h, C(0x3A3D42), h / 2);
+        int total = 0;
+        foreach (var s in served) total += s.Points;
+        float at = x + inset, inner = w - 2 * inset;
+        foreach (var (team, points) in served)
+        {
+            float piece = inner * points / total;
+            p.Box(at, y + inset, piece - 1, h - 2 * inset, team, (h - 2 * inset) / 2);
+            at += piece;
+        }
     }
 
     static void Customer(PagePen p, float cx, float cy, bool waiting)

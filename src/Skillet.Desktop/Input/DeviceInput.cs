@@ -155,8 +155,10 @@ public sealed class DeviceInput : ISeatInputSource
                 s.Steering = false;
                 port.Release(s.Seat);
             }
-            if (WasPressed(s.Up) || WasPressed(s.Left)) port.MoveFocus(-1);
-            if (WasPressed(s.Down) || WasPressed(s.Right)) port.MoveFocus(+1);
+            if (WasPressed(s.Up)) port.MoveFocus(0, -1);
+            if (WasPressed(s.Left)) port.MoveFocus(-1, 0);
+            if (WasPressed(s.Down)) port.MoveFocus(0, +1);
+            if (WasPressed(s.Right)) port.MoveFocus(+1, 0);
             if (WasPressed(s.Action)) port.Act(s.Seat);
         }
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
@@ -164,11 +166,14 @@ public sealed class DeviceInput : ISeatInputSource
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
             var stick = StickVector(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            int dir = stick.Length() < 0.5f ? 0 : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? 1 : -1) : (stick.Y > 0 ? -1 : 1);
-            if (dir != 0 && dir != padStickWas[pad]) port.MoveFocus(dir);
+            // the stick's way as 1 right, 2 left, 3 up, 4 down (0 at rest): one move each time it is pushed a new way
+            int dir = stick.Length() < 0.5f ? 0 : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? 1 : 2) : (stick.Y > 0 ? 3 : 4);
+            if (dir != 0 && dir != padStickWas[pad]) port.MoveFocus(dir == 1 ? 1 : dir == 2 ? -1 : 0, dir == 3 ? -1 : dir == 4 ? 1 : 0);
             padStickWas[pad] = dir;
-            if (PadPressed(pad, GamepadButton.LeftFaceUp) || PadPressed(pad, GamepadButton.LeftFaceLeft)) port.MoveFocus(-1);
-            if (PadPressed(pad, GamepadButton.LeftFaceDown) || PadPressed(pad, GamepadButton.LeftFaceRight)) port.MoveFocus(+1);
+            if (PadPressed(pad, GamepadButton.LeftFaceUp)) port.MoveFocus(0, -1);
+            if (PadPressed(pad, GamepadButton.LeftFaceLeft)) port.MoveFocus(-1, 0);
+            if (PadPressed(pad, GamepadButton.LeftFaceDown)) port.MoveFocus(0, +1);
+            if (PadPressed(pad, GamepadButton.LeftFaceRight)) port.MoveFocus(+1, 0);
             if (PadPressed(pad, GamepadButton.RightFaceDown) || PadPressed(pad, GamepadButton.MiddleRight)) port.StartOrRestart();
             if (PadPressed(pad, GamepadButton.RightFaceRight)) port.Escape();
         }

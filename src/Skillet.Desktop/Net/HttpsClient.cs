@@ -95,6 +95,11 @@ public sealed class HttpsClient : IHttpClient, IDisposable
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+            if ((int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is { } to)
+                // the handler follows https redirects itself: what is left here was refused or went round too often
+                return (null, to.IsAbsoluteUri && to.Scheme != Uri.UriSchemeHttps
+                    ? "refused a redirect to a non-https address"
+                    : "too many redirects");
             if (!response.IsSuccessStatusCode)
                 return (null, $"HTTP {(int)response.StatusCode} {Printable(response.ReasonPhrase)}".TrimEnd());
             if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)

@@ -8,7 +8,8 @@ namespace Skillet.Desktop.Os;
 /// <summary>
 /// Reads a small text file that someone else may have put there (preferences, settings). Only a
 /// regular file is read, and never more than the limit, whatever the file says its length is: a
-/// named pipe does not block the game, and a link to /dev/zero does not fill the memory.
+/// named pipe does not block the game, and a link to /dev/zero does not fill the memory. A folder
+/// of that name is a problem, not a missing file; a leading UTF-8 byte-order mark is dropped.
 /// </summary>
 public static partial class SmallFile
 {
@@ -16,6 +17,11 @@ public static partial class SmallFile
     public static string? TryRead(string path, int maxBytes, out string? problem)
     {
         problem = null;
+        if (Directory.Exists(path))
+        {
+            problem = "a folder, not a file";
+            return null;
+        }
         if (!File.Exists(path)) return null;
         try
         {
@@ -33,7 +39,9 @@ public static partial class SmallFile
                 problem = $"larger than {maxBytes / 1024} KB";
                 return null;
             }
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, total);
+            // a byte-order mark (some editors write one) is not part of the text
+            int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, start, total - start);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {

@@ -148,7 +148,7 @@ public sealed class ScreenRenderer : IDisposable
     void DrawLabel(TextLabel label, Vector2 centre, Vector2 size, ScreenView view, float opacity)
     {
         var scale = label.Owner.LossyScale;
-        float px = label.FontSize * view.Scale * MathF.Abs(scale.Y) * textScale;
+        float px = label.FontSize * view.Scale * MathF.Abs(scale.Y);
         if (px < 2f) return;
         var color = Tinted(label.Color, opacity);
         if (color.A == 0) return;
@@ -156,6 +156,7 @@ public sealed class ScreenRenderer : IDisposable
         string s = label.Text;
         int lines = 1;
         foreach (char c in s) if (c == '\n') lines++;
+        if (textScale > 1f) px = Grown(px, textScale, WidestLine(s, px), MathF.Abs(size.X));
         float lineHeight = px * 1.15f;
         float top = centre.Y - lines * lineHeight / 2f + (lineHeight - px) / 2f;
         float halfWidth = MathF.Abs(size.X) / 2f;
@@ -175,6 +176,33 @@ public sealed class ScreenRenderer : IDisposable
             };
             text.Line(line, new Vector2(x, top + i * lineHeight), px, color, outline);
         }
+    }
+
+    float WidestLine(string s, float px)
+    {
+        if (s.IndexOf('\n') < 0) return text.Measure(s, px).X;
+        float widest = 0;
+        int start = 0;
+        while (start <= s.Length)
+        {
+            int end = s.IndexOf('\n', start);
+            if (end < 0) end = s.Length;
+            widest = MathF.Max(widest, text.Measure(s[start..end], px).X);
+            start = end + 1;
+        }
+        return widest;
+    }
+
+    /// <summary>
+    /// The size a label's text is drawn at with a larger text size: the plain size times the text size,
+    /// or as large as its widest line still fits its box (never below the plain size; a label with no
+    /// box width grows freely), so a grown line does not run off its card or into its neighbour.
+    /// </summary>
+    public static float Grown(float plainPx, float textScale, float plainWidth, float boxWidth)
+    {
+        float grown = plainPx * textScale;
+        if (boxWidth < 1f || plainWidth * textScale <= boxWidth) return grown;
+        return Math.Clamp(plainPx * boxWidth / plainWidth, plainPx, grown);
     }
 
     /// <summary>A line of outlined text centred on a canvas point, on a dark band (online play's notes).</summary>

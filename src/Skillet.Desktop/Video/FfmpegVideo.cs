@@ -11,25 +11,32 @@ namespace Skillet.Desktop.Video;
 /// rate and length; then one ffmpeg streams its frames as raw RGBA (fitted into
 /// <see cref="MaxSide"/>², a portrait clip laid on its side so that every texture is landscape) and
 /// another its first audio track as mono floats at the mixer's rate. ffmpeg may open nothing but
-/// that file, and only as one of the promotion formats.
+/// that file, and only as one of the promotion formats. The folder goes with the clip, and at the
+/// program's end with every clip still open or closing.
 /// </summary>
-public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http) : IVideoSource
+/// <param name="tempRoot">Where the clips' folders go (tests); null: the system's temporary folder.</param>
+public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http, string? tempRoot = null) : IVideoSource
 {
     public const int MaxSide = 640;
     public const double MaxFrameRate = 30;
     public const double MaxSeconds = 600;
 
-    public IVideoClip Open(string url) => new Clip(tools, http, url);
+    public IVideoClip Open(string url) => new Clip(tools, http, url, tempRoot);
 
-    // clips still open when the program ends take their decoders and temporary files with them
+    // clips still open when the program ends take their decoders and temporary files with them;
+    // a clip leaves this set only once its folder is gone, so a close still under way off the
+    // frame loop (a video closed just before the end) is waited for
     static readonly HashSet<Clip> open = new();
 
-    static FfmpegVideo() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    static FfmpegVideo() => AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseAll();
+
+    /// <summary>What the program's end does: closes every clip and waits for the closes under way.</summary>
+    public static void CloseAll()
     {
         Clip[] left;
         lock (open) left = open.ToArray();
         foreach (var c in left) c.Close();
-    };
+    }
 
     sealed class Clip : IVideoClip
     {
@@ -53,9 +60,12 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http) : IVideoSou
         int generation;
         FfmpegTools.Running? videoRun, audioRun;
 
-        public Clip(FfmpegTools tools, HttpsClient http, string url)
+        readonly string? tempRoot;
+
+        public Clip(FfmpegTools tools, HttpsClient http, string url, string? tempRoot)
         {
             this.tools = tools;
+            this.tempRoot = tempRoot;
             lock (open) open.Add(this);
             _ = Task.Run(async () =>
             {
@@ -82,7 +92,8 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http) : IVideoSou
             lock (starting)
             {
                 if (closing.IsCancellationRequested) return;
-                folder = Directory.CreateTempSubdirectory("skillet-video-").FullName;
+                folder = tempRoot == null ? Directory.CreateTempSubdirectory("skillet-video-").FullName
+                    : Directory.CreateDirectory(Path.Combine(tempRoot, "skillet-video-" + Guid.NewGuid().ToString("N"))).FullName;
                 file = Path.Combine(folder, "clip");
             }
             await File.WriteAllBytesAsync(file, body, closing.Token);
@@ -310,19 +321,25 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http) : IVideoSou
             _ = Task.Run(Close);
         }
 
+        readonly object closeGate = new();
+
+        /// <summary>Kills the decoders and removes the clip's folder; a second caller waits until the first is done.</summary>
         public void Close()
         {
             closing.Cancel();
-            lock (open) open.Remove(this);
-            FfmpegTools.Running? v, a;
-            string? dir;
-            lock (starting) { v = videoRun; a = audioRun; videoRun = audioRun = null; dir = folder; folder = null; }
-            v?.Dispose();
-            a?.Dispose();
-            if (dir != null)
+            lock (closeGate)
             {
-                try { Directory.Delete(dir, true); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                FfmpegTools.Running? v, a;
+                string? dir;
+                lock (starting) { v = videoRun; a = audioRun; videoRun = audioRun = null; dir = folder; folder = null; }
+                v?.Dispose();
+                a?.Dispose();
+                if (dir != null)
+                {
+                    try { Directory.Delete(dir, true); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                }
+                lock (open) open.Remove(this);
             }
         }
     }

@@ -191,16 +191,21 @@ public sealed class AudioMixer
     }
 
     const float Knee = 0.8f;
+    /// <summary>The most any sample of the mix reaches: a little below full scale (-0.5 dB).</summary>
+    public const float Ceiling = 0.944f;
 
     /// <summary>
-    /// Leaves a sample alone up to the knee and bends what lies above it smoothly towards full
-    /// scale, so a pile of one-shots never clips harshly (no jump in level or slope anywhere).
+    /// Leaves a sample alone up to the knee and bends what lies above it smoothly towards the
+    /// ceiling, so a pile of one-shots never clips harshly (no jump in level or slope anywhere).
+    /// The bend never flattens out: louder stays a little louder however large the pile, and no
+    /// sample ever reaches the ceiling, let alone full scale.
     /// </summary>
     public static float SoftLimit(float x)
     {
         float a = MathF.Abs(x);
         if (a <= Knee) return x;
-        float bent = Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee));
+        float over = (a - Knee) / (Ceiling - Knee);
+        float bent = Knee + (Ceiling - Knee) * over / (1f + over);
         return x < 0 ? -bent : bent;
     }
 }

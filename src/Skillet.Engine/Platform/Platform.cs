@@ -121,8 +121,25 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
 public static class SafeUrl
 {
-    /// <summary>Only absolute https addresses with a host are ever opened.</summary>
+    /// <summary>
+    /// Only absolute https addresses with a host are ever opened, written in plain characters: no
+    /// space, quote, control character (ESC, TAB …), invisible format character (a direction
+    /// override, a zero-width space) or half of a surrogate pair, which could make the address
+    /// shown differ from the address opened.
+    /// </summary>
     public static bool IsHttps(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(u.Host)
-        && url.IndexOfAny(new[] { '\n', '\r', '\0', ' ', '"' }) < 0;
+        IsPlain(url) && Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(u.Host);
+
+    static bool IsPlain(string url)
+    {
+        for (int i = 0; i < url.Length; i++)
+        {
+            char c = url[i];
+            if (c == '"' || char.IsWhiteSpace(c) || char.IsControl(c)
+                || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format) return false;
+            if (char.IsHighSurrogate(c) && i + 1 < url.Length && char.IsLowSurrogate(url[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) return false;
+        }
+        return true;
+    }
 }

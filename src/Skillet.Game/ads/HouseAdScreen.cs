@@ -58,9 +58,10 @@ public static class HouseAdScreen
         o.AddText("adBadge", "HOUSE AD", new Vector2(-310, -218), 18, Muted, width: 140);
         o.AddText("adTitle", card.Title, new Vector2(0, -145), 36, width: 700);
         o.AddPicture("adPicture", card.Picture, new Vector2(-225, 35), 220);
-        o.AddText("adBody", card.Body, new Vector2(TextX, 0), 26, Muted, width: 480);
+        o.AddText("adBody", card.Body, new Vector2(TextX, 0), 26, Muted, width: 450);   // clear of the picture beside it
         var countdown = o.AddText("adCountdown", "", new Vector2(TextX, 120), 26, Accent, width: 480).Get<TextLabel>();
-        var hint = o.AddText("adHint", "", new Vector2(TextX, 215), 18, Muted, width: 480).Get<TextLabel>();
+        // the hint keeps clear of the skip button beside it, also at a larger text size
+        var hint = o.AddText("adHint", "", new Vector2(TextX, 215), 18, Muted, width: 420).Get<TextLabel>();
 
         bool closed = false, earned = false;
         void Close()

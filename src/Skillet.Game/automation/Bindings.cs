@@ -42,14 +42,25 @@ public static class Bindings
     /// <summary>Gamepad: left stick steers, bottom face button acts, top face button joins or leaves, left face button switches team.</summary>
     public const string GamepadHelp = "Gamepad: stick moves, A acts, Y joins/leaves, X switches team, Start starts, Back pauses";
 
+    /// <summary>A key as a player reads it: the digit keys as their digits, the others by their name.</summary>
     public static string KeyName(string key) => key switch
     {
-        "One" => "1", "Two" => "2", "Three" => "3", "Four" => "4", "Seven" => "7", "Eight" => "8",
-        "Nine" => "9", "Zero" => "0",
+        "One" => "1", "Two" => "2", "Three" => "3", "Four" => "4", "Five" => "5", "Six" => "6",
+        "Seven" => "7", "Eight" => "8", "Nine" => "9", "Zero" => "0",
         _ => key,
     };
 
-    /// <summary>One short line per seat for the lobby hint, e.g. "WASD move, E act, 1 join, 2 team".</summary>
+    /// <summary>
+    /// One short line per seat for the lobby hint, e.g. "WASD move, E act, 1 join, 2 team": the arrow
+    /// keys as "Arrows", four one-letter keys run together, and any other four with spaces between.
+    /// </summary>
     public static string SeatHint(SeatKeys k) =>
-        $"{(k.Up == "Up" ? "Arrows" : k.Up + k.Left + k.Down + k.Right)} move, {KeyName(k.Action)} act, {KeyName(k.Join)} join, {KeyName(k.Switch)} team";
+        $"{MoveKeys(k)} move, {KeyName(k.Action)} act, {KeyName(k.Join)} join, {KeyName(k.Switch)} team";
+
+    static string MoveKeys(SeatKeys k)
+    {
+        if (k is { Up: "Up", Left: "Left", Down: "Down", Right: "Right" }) return "Arrows";
+        string up = KeyName(k.Up), left = KeyName(k.Left), down = KeyName(k.Down), right = KeyName(k.Right);
+        return up.Length + left.Length + down.Length + right.Length == 4 ? up + left + down + right : $"{up} {left} {down} {right}";
+    }
 }

@@ -44,16 +44,22 @@ public static partial class Quote
 
     static bool Hidden(char c) => char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format;
 
+    // half of a surrogate pair without its other half
+    static bool Lone(string text, int i) =>
+        char.IsHighSurrogate(text[i]) ? i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1])
+        : char.IsLowSurrogate(text[i]) && (i == 0 || !char.IsHighSurrogate(text[i - 1]));
+
     static string Printable(string text)
     {
         bool plain = true;
-        foreach (char c in text) if (Hidden(c)) { plain = false; break; }
+        for (int i = 0; i < text.Length && plain; i++) plain = !Hidden(text[i]) && !Lone(text, i);
         if (plain) return text;
         var b = new StringBuilder(text.Length + 8);
-        foreach (char c in text)
+        for (int i = 0; i < text.Length; i++)
         {
+            char c = text[i];
             if (char.IsControl(c)) b.Append($"\\x{(int)c:x2}");
-            else if (Hidden(c)) b.Append($"\\u{(int)c:x4}");
+            else if (Hidden(c) || Lone(text, i)) b.Append($"\\u{(int)c:x4}");
             else b.Append(c);
         }
         return b.ToString();

@@ -273,8 +273,7 @@ public sealed class ScriptRunner
         }
         try
         {
-            using var stream = File.Create(file);
-            StateDump.Write(driver.Scene, stream);
+            WholeFile.Write(file, stream => StateDump.Write(driver.Scene, stream));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -98,6 +98,9 @@ public sealed class SeatInput
     /// <summary>Moves an open overlay's focus one control on (+1) or back (−1).</summary>
     public void MoveFocus(int step) => Overlay.Current(Scene)?.MoveFocus(step);
 
+    /// <summary>Moves an open overlay's focus in a direction (a move key, d-pad or stick: dx right, dy down).</summary>
+    public void MoveFocus(int dx, int dy) => Overlay.Current(Scene)?.MoveFocus(dx, dy);
+
     bool Covered => Overlay.Current(Scene) != null;
 
     /// <summary>Whether an open overlay covers the control.</summary>

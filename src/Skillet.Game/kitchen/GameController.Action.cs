@@ -180,6 +180,7 @@ public sealed partial class GameController
         SetMaterial(indicator, indicatorWorking);
         Show(indicator, true);
         fryer.Tag = "friedMachineWorking";
+        StartFryerBatch(fryer);
         StartSequence(FriedMachine(fryer), nameof(FriedMachine));
         StartSizzle(fryer, pan: false);
     }
@@ -194,6 +195,7 @@ public sealed partial class GameController
         else return;
 
         fryer.Tag = SceneObject.Untagged;
+        EndFryerBatch(fryer);
         MakeInHands(product);
         Show(fryer.Child("indicatorPos"), false);
         var inside = fryer.Child("friedMachineInside");

@@ -102,8 +102,9 @@ public sealed class OptionsMenu : Behaviour
         o.AddButton(CloseName, "Done", new Vector2(250, 215), new Vector2(300, 52), overlay.Close, new Rgba(92, 176, 96));
     }
 
+    // the label's box reaches to just short of the row's "-" button, the room it may grow into
     void Row(string name, float x, float y, string text) =>
-        overlay.AddText(name, text, new Vector2(x - 140, y), 26, null, 180).Get<TextLabel>().Align = TextAlign.Left;
+        overlay.AddText(name, text, new Vector2(x - 85, y), 26, null, 290).Get<TextLabel>().Align = TextAlign.Left;
 
     void Ask(string seat, int action)
     {

@@ -36,6 +36,9 @@ public sealed class Overlay : Behaviour
     /// <summary>The focused button (keyboard and gamepads), or -1 for none.</summary>
     public int Focus { get; private set; } = -1;
 
+    /// <summary>The focused button, or null for none.</summary>
+    public Button? Focused => Focus >= 0 && Focus < focusOrder.Count ? focusOrder[Focus] : null;
+
     /// <summary>Real seconds since the overlay opened (also while game time stands still).</summary>
     public float Elapsed { get; private set; }
 
@@ -128,7 +131,8 @@ public sealed class Overlay : Behaviour
         var button = o.AddComponent(new Button());
         button.AddHandler(onPress);
         var label = new SceneObject("label");
-        label.AddComponent(new Widget(Widget.Center, size) { Layer = layer + 3 });
+        // a margin inside the button: a label grown with the text size stops short of its edges
+        label.AddComponent(new Widget(Widget.Center, new Vector2(MathF.Max(size.X - 16, size.X * 0.8f), size.Y)) { Layer = layer + 3 });
         label.AddComponent(new TextLabel(text, MathF.Min(30f, size.Y * 0.5f)));
         o.Add(label);
         Panel.Add(o);
@@ -163,6 +167,34 @@ public sealed class Overlay : Behaviour
             at = ((at + step) % n + n) % n;
             if (focusOrder[at].Pressable) { SetFocus(at); return; }
         }
+    }
+
+    /// <summary>
+    /// Moves the focus in a direction on the panel (<paramref name="dx"/> right, <paramref name="dy"/>
+    /// down): to the nearest pressable button that lies that way, nearer in line counting more than
+    /// nearer along, so up and down go from row to row of a grid. Where none lies that way (or no
+    /// button has the focus), one on for down and right, one back for up and left, wrapping around.
+    /// </summary>
+    public void MoveFocus(int dx, int dy)
+    {
+        if (Focus >= 0 && Focus < focusOrder.Count)
+        {
+            var from = focusOrder[Focus].Owner.LocalPosition;
+            int best = -1;
+            float bestCost = float.MaxValue;
+            for (int i = 0; i < focusOrder.Count; i++)
+            {
+                if (i == Focus || !focusOrder[i].Pressable) continue;
+                var p = focusOrder[i].Owner.LocalPosition;
+                float ox = p.X - from.X, oy = p.Y - from.Y;
+                float along = ox * dx + oy * dy;
+                if (along < 1f) continue;
+                float cost = along + 2f * MathF.Abs(ox * dy - oy * dx);
+                if (cost < bestCost) { bestCost = cost; best = i; }
+            }
+            if (best >= 0) { SetFocus(best); return; }
+        }
+        MoveFocus(dx + dy > 0 ? +1 : -1);
     }
 
     /// <summary>Presses the focused button (the action key); returns whether one was pressed.</summary>

@@ -27,10 +27,11 @@ public sealed partial class startScript
         // 3. the palette
         blue = new Rgba(115, 192, 246, 255);
         red = new Rgba(245, 115, 121, 255);
-        white = new Rgba(255, 255, 255, 255);
-        orange = new Rgba(255, 158, 114, 255);
-        green = new Rgba(168, 255, 160, 255);
-        purple = new Rgba(222, 155, 255, 255);
+        // the seats' own colours, chosen in one place
+        white = Seat.LD.Colour;
+        orange = Seat.RD.Colour;
+        green = Seat.LU.Colour;
+        purple = Seat.RU.Colour;
 
         // 4. each seat's action button in its own colour
         Tint(BLD, white);

@@ -36,8 +36,8 @@ static class KitchenContent
         var models = new KitchenStations(look);
         var trail = KitchenCooks.Trail(look);
 
-        var blue = BuildKitchen(parts, "A", look, models);
-        var red = BuildKitchen(parts, "B", look, models);
+        var blue = BuildKitchen(parts, "A", look, models, items);
+        var red = BuildKitchen(parts, "B", look, models, items);
         var catalogue = parts.Catalogue;
 
         for (int slot = 0; slot < 4; slot++)
@@ -107,7 +107,7 @@ static class KitchenContent
 
     // ---- one kitchen ----------------------------------------------------------------------
 
-    static Kitchen BuildKitchen(SceneParts parts, string side, KitchenLook look, KitchenStations models)
+    static Kitchen BuildKitchen(SceneParts parts, string side, KitchenLook look, KitchenStations models, KitchenItems items)
     {
         var kitchen = new Kitchen
         {
@@ -127,7 +127,7 @@ static class KitchenContent
             var fact = catalogue.Station(c)!;
             var front = KitchenMap.FrontOf(map, col, row);
             float yaw = YawToward(front.Item1 - col, front.Item2 - row, kitchen.Mirror);
-            var station = fact.Model?.Invoke(fact.StationName(n), Cell) ?? BuildStation(models, look, c, fact.StationName(n));
+            var station = fact.Model?.Invoke(fact.StationName(n), Cell) ?? BuildStation(models, look, items, c, fact.StationName(n));
             station.LocalPosition = Point(kitchen, col, row, Layout.FloorY);
             station.LocalEuler = new Vector3(0, yaw, 0);
             root.Add(station);
@@ -194,7 +194,9 @@ static class KitchenContent
         return block;
     }
 
-    static SceneObject BuildStation(KitchenStations models, KitchenLook look, char kind, string name) => kind switch
+    // the bread and potato boxes show the very bun and potato a cook takes from them, on crates
+    // that set them off (a pale bakery tray, a dark sack), so neither reads as the other
+    static SceneObject BuildStation(KitchenStations models, KitchenLook look, KitchenItems items, char kind, string name) => kind switch
     {
         'E' => models.Box(name, Cell, look.EggCarton, Sample(look, s => Part(s, "egg", Shape.Sphere, look.Shell, V(0, 0.1f, 0), V(0.2f, 0.2f, 0.26f))), 4),
         'M' => models.Box(name, Cell, look.MeatTray, Sample(look, s => Part(s, "patty", Shape.Cylinder, look.RawMeat, V(0, 0.05f, 0), V(0.36f, 0.1f, 0.36f))), 2),
@@ -203,12 +205,8 @@ static class KitchenContent
             Part(s, "cup", Shape.Cylinder, look.Cup, V(0, 0.18f, 0), V(0.26f, 0.36f, 0.26f));
             Part(s, "inside", Shape.Cylinder, look.CupInside, V(0, 0.365f, 0), V(0.2f, 0.012f, 0.2f));
         }), 3),
-        'B' => models.Box(name, Cell, look.Crate, Sample(look, s =>
-        {
-            Part(s, "bun", Shape.Sphere, look.BunTop, V(0, 0.08f, 0), V(0.4f, 0.2f, 0.4f));
-            Part(s, "seed", Shape.Sphere, look.Sesame, V(0.04f, 0.18f, 0), V(0.05f, 0.025f, 0.03f));
-        }), 2),
-        'T' => models.Box(name, Cell, look.Sack, Sample(look, s => Part(s, "potato", Shape.Sphere, look.Potato, V(0, 0.12f, 0), V(0.34f, 0.22f, 0.26f))), 3),
+        'B' => models.Box(name, Cell, look.BreadTray, items.bread!, 2, scale: 0.95f),
+        'T' => models.Box(name, Cell, look.Sack, items.potato!, 3, scale: 0.85f),
         'D' => models.DrinkMachine(name, Cell),
         'S' => models.CupCover(name, Cell),
         'P' => models.Pan(name, Cell),

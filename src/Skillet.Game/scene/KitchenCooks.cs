@@ -36,8 +36,10 @@ static class KitchenCooks
         Part(model, "handR", Shape.Sphere, look.Skin, HandRest(1), V(0.22f, 0.22f, 0.22f));
 
         // carried at chest height, above the worktops and the kitchen walls (their tops stand
-        // 0.9 and 1.3 over the floor, the cook's centre 1.0), so a cook facing a wall never hides it
-        var container = Group(cook, "container", V(0, HoldLift, -0.78f));
+        // 0.9 and 1.3 over the floor, the cook's centre 1.0), so a cook facing a wall never hides it;
+        // and close in front of the face, over the cook's own floor block, so the item does not
+        // cover the station the cook faces either
+        var container = Group(cook, "container", V(0, HoldLift, HoldAhead));
         Holder(container, "HoldingItemPos", V(0, 0.06f, 0));
 
         var animator = new AnimationController();
@@ -60,10 +62,13 @@ static class KitchenCooks
     }
 
     static System.Numerics.Vector3 HandRest(int side) => V(0.5f * side, -0.32f, -0.06f);
-    static System.Numerics.Vector3 HandHold(int side) => V(0.34f * side, HoldLift - 0.04f, -0.62f);
+    static System.Numerics.Vector3 HandHold(int side) => V(0.34f * side, HoldLift - 0.04f, HoldAhead + 0.14f);
 
     /// <summary>How far over the cook's centre the held item is carried.</summary>
-    public const float HoldLift = 0.36f;
+    public const float HoldLift = 0.42f;
+
+    /// <summary>How far in front of the cook's centre (local −z) the held item is carried.</summary>
+    public const float HoldAhead = -0.5f;
 
     /// <summary>The puff a walking cook leaves behind (a particle template): it grows, fades and is gone.</summary>
     public static SceneObject Trail(KitchenLook look)

@@ -50,7 +50,8 @@ sealed class KitchenLook
     public readonly Material EggCarton = M("eggCarton", 232, 220, 190);
     public readonly Material MeatTray = M("meatTray", 196, 64, 64);
     public readonly Material CupCrate = M("cupCrate", 90, 150, 200);
-    public readonly Material Sack = M("sack", 150, 116, 72);
+    public readonly Material Sack = M("sack", 98, 84, 60);
+    public readonly Material BreadTray = M("breadTray", 246, 236, 212);
     public readonly Material CoverCrate = M("coverCrate", 236, 236, 240);
 
     // food

@@ -157,8 +157,8 @@ sealed class KitchenStations
         return s;
     }
 
-    /// <summary>A supply box: a crate with a few of its items on top.</summary>
-    public SceneObject Box(string name, float cell, Material crate, SceneObject sample, int count)
+    /// <summary>A supply box: a crate with a few of its items on top (copies of the sample, scaled).</summary>
+    public SceneObject Box(string name, float cell, Material crate, SceneObject sample, int count, float scale = 1f)
     {
         var s = Worktop(name, crate, cell);
         for (int i = 0; i < count; i++)
@@ -166,6 +166,7 @@ sealed class KitchenStations
             float x = count == 1 ? 0 : -0.26f + i * 0.52f / (count - 1);
             var copy = CopyModel(sample);
             copy.LocalPosition = V(x, Top, (i % 2) * 0.12f - 0.06f);
+            copy.LocalScale = sample.LocalScale * scale;
             s.Add(copy);
         }
         return s;

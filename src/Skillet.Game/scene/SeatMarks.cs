@@ -4,13 +4,15 @@ using Skillet.Engine;
 namespace Skillet.Game.Content;
 
 /// <summary>
-/// Tells the players who is who: each cook carries a band and a name tag in its seat's colour (the
-/// colour of the seat's action button), shown in the first seconds of a match and whenever the cook
-/// stands still, so they never hide the kitchen while it works.
+/// Tells the players who is who: each cook carries a band round its feet in its seat's colour (the
+/// colour of the seat's action button), which walks with it, so the two cooks of a team are told
+/// apart while they run; the name tag over its hat shows in the first seconds of a match and
+/// whenever the cook stands still, so it never hides the kitchen while the cook works.
 /// With the red-green colour setting the tag shows its team's shape (a circle for blue, a square
 /// for red) in the second palette, so the marks never rely on colour alone.
 /// Lifecycle: on start it finds the match flow and the player's options; each frame it measures how
-/// long its cook has stood still, shows or hides the band and the tag, and picks the tag's picture.
+/// long its cook has stood still, shows or hides the tag (the band stays on with the cook), and
+/// picks the tag's picture.
 /// </summary>
 public sealed class SeatMark : Behaviour
 {
@@ -53,12 +55,13 @@ public sealed class SeatMark : Behaviour
         if (running) sinceRunning += DeltaTime;
         wasRunning = running;
         bool show = (running && sinceRunning < MatchStartSeconds) || still >= StillSeconds;
-        for (int i = 0; i < Owner.ChildCount; i++) Owner.GetChild(i).SetActive(show);
-        if (tag != null) tag.Sprite = options is { ColourVision: 1 } ? tagNames.ColourVision : tagNames.Standard;
+        if (tag == null) return;
+        tag.Owner.SetActive(show);
+        tag.Sprite = options is { ColourVision: 1 } ? tagNames.ColourVision : tagNames.Standard;
     }
 
-    /// <summary>Whether the marks show now (tests).</summary>
-    public bool Showing => Owner.ChildCount > 0 && Owner.GetChild(0).ActiveSelf;
+    /// <summary>Whether the name tag shows now (tests).</summary>
+    public bool Showing => Owner.Child("tag") is { ActiveSelf: true };
 }
 
 /// <summary>

@@ -79,16 +79,31 @@ public sealed record GameSettings
             var s = this;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (!Keys.TryGetValue(p.Name, out var key))
+                if (ReadText(() => p.Name) is not { } name)
                 {
-                    log($"{source}: unknown setting '{Short(p.Name)}' ignored");
+                    log($"{source}: a setting whose name is not valid text (half of a surrogate pair) ignored");
+                    continue;
+                }
+                if (!Keys.TryGetValue(name, out var key))
+                {
+                    log($"{source}: unknown setting {Automation.Quote.Of(name)} ignored");
                     continue;
                 }
                 string? problem = key.Apply(ref s, p.Value);
-                if (problem != null) log($"{source}: setting '{p.Name}' refused: {problem}");
+                if (problem != null) log($"{source}: setting '{name}' refused: {problem}");
             }
             return s;
         }
+    }
+
+    /// <summary>
+    /// A JSON name or string, or null when its escapes leave half of a surrogate pair ("\ud800"),
+    /// which no .NET string read from JSON may hold.
+    /// </summary>
+    static string? ReadText(Func<string> read)
+    {
+        try { return read(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     static string Short(string text) => text.Length <= 60 ? text : text[..60] + "…";
@@ -136,7 +151,7 @@ public sealed record GameSettings
         new((ref GameSettings s, JsonElement v) =>
         {
             if (v.ValueKind != JsonValueKind.String) return "not a string";
-            string text = v.GetString()!;
+            if (ReadText(() => v.GetString()!) is not { } text) return "not valid text (half of a surrogate pair)";
             if (check?.Invoke(text) is { } problem) return problem;
             s = set(s, text);
             return null;

@@ -25,6 +25,20 @@ public class MixerLimitTests
             Assert.True(left[i] >= left[i - 1], $"level falls at sample {i}: {left[i - 1]} to {left[i]}");
             Assert.True(left[i] - left[i - 1] <= 3f / n + 1e-4f, $"level jumps at sample {i}");
         }
-        Assert.InRange(left[^1], 0.95f, 1f);
+        Assert.InRange(left[^1], 0.9f, AudioMixer.Ceiling);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(40f)]
+    [InlineData(1e6f)]
+    public void However_large_the_pile_no_sample_passes_the_ceiling_below_full_scale(float pile)
+    {
+        float bent = AudioMixer.SoftLimit(pile);
+        Assert.True(bent <= AudioMixer.Ceiling && AudioMixer.Ceiling < 0.95f, $"{pile} comes out at {bent}");
+        Assert.Equal(-bent, AudioMixer.SoftLimit(-pile));
+        // louder stays a little louder: no flat top where a pile peaks
+        if (pile < 1e6f) Assert.True(AudioMixer.SoftLimit(pile * 1.01f) > bent, $"{pile}: a louder pile is not louder");
     }
 }

@@ -121,6 +121,15 @@ public class BadInputTests
         ["settings file is a FIFO"] = s => HostileSettings(s, path => MakeFifo(path), "not a regular file"),
         ["settings file links to /dev/zero"] = s => HostileSettings(s, path => File.CreateSymbolicLink(path, "/dev/zero"), "larger than 64 KB"),
         ["settings file links to /dev/urandom"] = s => HostileSettings(s, path => File.CreateSymbolicLink(path, "/dev/urandom"), "larger than 64 KB"),
+        ["settings file is a folder"] = s => HostileSettings(s, path => Directory.CreateDirectory(path), "a folder, not a file"),
+        // escapes that leave half of a surrogate pair once crashed the start
+        ["settings value with a lone surrogate escape"] = s => UserFile(s, "{\"websiteUrl\": \"https://a.example/\\ud800\"}",
+            "setting 'websiteUrl' refused: not valid text"),
+        ["settings key with a lone surrogate escape"] = s => UserFile(s, "{\"\\ud800x\": 1}", "a setting whose name is not valid text"),
+        ["settings key that would clear the terminal"] = s => UserFile(s, "{\"\\u001b[2J\\u001b[31mX\\u0007\": 1}",
+            @"unknown setting '\x1b[2J\x1b[31mX\x07' ignored") with { NotInErr = ["\u001b", "\u0007"] },
+        ["settings file with a byte-order mark"] = s => UserFile(s, "\ufeff{\"colour\": 1}", "unknown setting 'colour'")
+            with { NotInErr = ["not valid JSON"] },
         ["config folder by XDG_CONFIG_HOME"] = s => new(["--headless", "--exit-after", "0.1"], 0, "'colour'")
         {
             Setup = new() { Env = { ["XDG_CONFIG_HOME"] = UserSettings(s, "xdg"), ["HOME"] = s.Dir } },
@@ -252,6 +261,18 @@ public class BadInputTests
         return new(["--headless", "--exit-after", "0.1"], 0, $"settings: {s["cfg/skillet/settings.json"]}: {why}; not used")
         {
             Setup = new() { Env = { ["XDG_CONFIG_HOME"] = s["cfg"] } },
+        };
+    }
+
+    /// <summary>A run with this user settings file (UTF-8, a leading U+FEFF written as a byte-order mark): it starts, and says one line of it.</summary>
+    static Case UserFile(Scratch s, string text, string line)
+    {
+        Directory.CreateDirectory(s["cfg/skillet"]);
+        File.WriteAllText(s["cfg/skillet/settings.json"], text, new System.Text.UTF8Encoding(false));
+        return new(["--headless", "--exit-after", "0.1"], 0, line)
+        {
+            Setup = new() { Env = { ["XDG_CONFIG_HOME"] = s["cfg"] } },
+            After = r => Assert.Single(r.Err.Split('\n'), l => l.Contains("settings: " + s["cfg/skillet/settings.json"])),
         };
     }
 

@@ -87,6 +87,24 @@ public class SettingsTests
         Assert.Contains("/nonexistent/skillet.settings.json is missing", Assert.Single(log.Lines));
     }
 
+    [Fact]
+    public void A_folder_in_place_of_a_file_is_said_to_be_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("skillet-folder-");
+        try
+        {
+            var log = new GameLog();
+            Assert.Equal(GameSettings.Shipped, SettingsFiles.Load(log, dir.FullName, dir.FullName));
+            Assert.Equal(2, log.Lines.Count);
+            Assert.All(log.Lines, l => Assert.Contains($"{dir.FullName}: a folder, not a file; not used", l));
+
+            log = new GameLog();
+            Assert.Empty(Skillet.Desktop.Net.TrustedRoots.Load(dir.FullName, log));
+            Assert.Contains("a folder, not a file", Assert.Single(log.Lines));
+        }
+        finally { dir.Delete(); }
+    }
+
     [Theory]
     [InlineData("/cfg", "/home/u", "/cfg/skillet")]
     [InlineData(null, "/home/u", "/home/u/.config/skillet")]

@@ -104,8 +104,10 @@ public class CookingTimerTests
         Assert.Empty(k.Controller("LD").panA2!.Child("holdingContainer")!.Children);
     }
 
-    [Fact]
-    public void EggReplacedWhenDoneIsWarnedAndBurntByTheFirstTimer()
+    [Theory]
+    [InlineData(0.0)]      // the new egg goes in the moment the done one is taken
+    [InlineData(3.0)]      // … or a while later, past the first egg's warning time
+    public void EggPutInAfterADoneOneKeepsItsOwnTimes(double pause)
     {
         var k = KitchenPlay.QuietMatch(7, "LD", "LU");
         var pan = k.Controller("LD").panA3!;
@@ -113,18 +115,43 @@ public class CookingTimerTests
             k.PressAt("LD", "GroundBlockEggA").Concat(k.Walk("LD", "GroundBlockPanA3")),
             k.PressAt("LU", "GroundBlockEggA").Concat(k.Walk("LU", "GroundBlockPanA3")));
         k.Act("LD");
-        double t0 = k.Now;
         k.D.Until(() => Indicator(pan).Tag == "indicatorOK");
         k.Act("LD");                                    // take the done egg …
-        k.Act("LU");                                    // … and put a new one in at once
+        k.D.Seconds(pause);
+        k.Act("LU");                                    // … and put a new one in
+        double t1 = k.Now;
         Assert.Equal("eggCooked", k.HeldTag("LD"));
         Assert.Equal("eggCooking", Assert.Single(pan.Child("holdingContainer")!.Children).Tag);
+        Assert.Equal("indicatorWorking", Indicator(pan).Tag);
 
-        Assert.Equal(6.6, k.TimeUntil(() => Indicator(pan).Tag == "indicatorOK", t0), 0.06);
-        // the first egg's timer goes on: warning at 7.7 s and burnt at 10.9 s, on the new egg
-        Assert.Equal(7.7, k.TimeUntil(() => Indicator(pan).Tag == "indicatorWarning", t0), 0.02);
-        Assert.Equal(10.9, k.TimeUntil(() => Indicator(pan).Tag == "indicatorFail", t0), 0.02);
+        // the first egg's timer never touches the second: done 3.3 s, warning 7.7 s, burnt 10.9 s after it went in
+        Assert.Equal(3.3, k.TimeUntil(() => Indicator(pan).Tag != "indicatorWorking", t1), 0.02);
+        Assert.Equal("indicatorOK", Indicator(pan).Tag);
+        Assert.Equal(7.7, k.TimeUntil(() => Indicator(pan).Tag != "indicatorOK", t1), 0.02);
+        Assert.Equal("indicatorWarning", Indicator(pan).Tag);
+        Assert.Equal("eggCooked", pan.Child("holdingContainer")!.GetChild(0).Tag);
+        Assert.Equal(10.9, k.TimeUntil(() => Indicator(pan).Tag != "indicatorWarning", t1), 0.02);
+        Assert.Equal("indicatorFail", Indicator(pan).Tag);
         Assert.Equal("eggBurnt", pan.Child("holdingContainer")!.GetChild(0).Tag);
+    }
+
+    [Fact]
+    public void Food_left_on_the_fire_at_times_up_stops_sizzling_under_the_result()
+    {
+        var k = KitchenPlay.Match(7, "LD");
+        var pan = k.Controller("LD").panA1!;
+        k.ActAt("LD", "GroundBlockMeatA");
+        k.ActAt("LD", "GroundBlockPanA1");
+        var sizzle = pan.Child("friedBgManager")!.Get<AudioSource>();
+        var flow = k.D.StartScript;
+        k.D.Until(() => flow.isEnd, 130);
+        Assert.True(sizzle.IsPlaying);                  // the last second's sizzle fades, it is not cut off
+        double end = k.Now;
+        k.D.Until(() => !sizzle.IsPlaying, 5);
+        Assert.InRange(k.Now - end, 0.1, FriedBgManager.EndFadeSeconds + 0.05);
+        Assert.NotNull(pan.Child("friedBgManager"));    // the food and its pan stay as they were
+        k.D.Seconds(3);
+        Assert.False(sizzle.IsPlaying);
     }
 
     /// <summary>Cuts a potato on a board into sticks: six cuts and the press that hands them out.</summary>
@@ -194,25 +221,45 @@ public class CookingTimerTests
     }
 
     [Fact]
-    public void FryerRefilledBeforeTheWarningBurnsTheNewBatchOnTheOldTimer()
+    public void FryerRefilledAtOnceFriesTheNewBatchOnItsOwnTimes()
     {
         var k = KitchenPlay.QuietMatch(7, "LD", "LU");
         var fryer = k.Controller("LD").friedMachineA!;
+        var basket = fryer.Child("friedMachineInside")!;
         k.RunTogether(
             MakeSticks(k, "LD", "GroundBlockCuttingBoardA1").Concat(k.Walk("LD", "GroundBlockFriedMachineA")),
             MakeSticks(k, "LU", "GroundBlockCuttingBoardA2").Concat(k.Walk("LU", "GroundBlockFriedMachineA")));
         k.Act("LD");
-        double t0 = k.Now;
         k.Act("LU");                                    // a second batch waits: the fryer is busy
         Assert.Equal("potatoStick", k.HeldTag("LU"));
         k.D.Until(() => fryer.Tag == "friedMachineDone");
         k.Act("LD");
         k.Act("LU");
+        double t1 = k.Now;
         Assert.Equal("fried", k.HeldTag("LD"));
         Assert.Equal("friedMachineWorking", fryer.Tag);
 
-        Assert.Equal(12.5, k.TimeUntil(() => fryer.Tag == "friedMachineOverCooked", t0), 0.04);
-        Assert.True(k.Now - t0 - 4.2 < 8.4);            // the new batch burnt after little more than 8 s
+        // raw sticks stay raw and unmarked until their own 4.2 s, whatever the first batch's timer says
+        var seen = new List<(double At, string Tag, bool Raw, bool Fried, bool Burnt)>();
+        string Shown() => fryer.Tag + (basket.Child("potatoStick")!.ActiveSelf ? "/raw/" : "/") + Look(fryer).Name;
+        string last = Shown();
+        while (k.Now - t1 < 13)
+        {
+            k.D.Seconds(Frame);
+            bool raw = basket.Child("potatoStick")!.ActiveSelf;
+            string look = Shown();
+            if (look == last) continue;
+            last = look;
+            seen.Add((k.Now - t1, fryer.Tag, raw, basket.Child("friedStick")!.ActiveSelf,
+                basket.Child("potatoStickOverCooked")!.ActiveSelf));
+        }
+        Assert.Equal(new[] { "friedMachineDone", "friedMachineDone", "friedMachineOverCooked" },
+            seen.Select(s => s.Tag).ToArray());
+        Assert.Equal(4.2, seen[0].At, 0.04);
+        Assert.True(seen[0] is { Raw: false, Fried: true, Burnt: false });
+        Assert.Equal(8.8, seen[1].At, 0.04);            // the warning
+        Assert.Equal(12.5, seen[2].At, 0.04);
+        Assert.True(seen[2] is { Raw: false, Fried: false, Burnt: true });
         k.Act("LD");
         Assert.Equal("fried", k.HeldTag("LD"));         // full hands: nothing taken
         k.Act("LU");

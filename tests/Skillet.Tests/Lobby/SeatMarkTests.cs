@@ -28,11 +28,15 @@ public class SeatMarkTests
         Assert.StartsWith("PlayerA", k.Cook("RU").Name);
         Assert.NotEqual(k.Cook("LU").Child("seatMark")!.Child("tag")!.Get<Billboard>().Sprite, k.Cook("RU").Child("seatMark")!.Child("tag")!.Get<Billboard>().Sprite);
 
-        // walking after the first seconds hides the marks; standing still brings them back
+        // walking after the first seconds hides the tag, never the band: two cooks of a team are
+        // told apart while they run; standing still brings the tag back
         k.D.Seconds(SeatMark.MatchStartSeconds);
         k.D.Stick("LD", 1f, 0.2f);
         k.D.Seconds(0.5);
         Assert.False(Mark(k.Cook("LD")).Showing);
+        var walking = k.Cook("LD").Child("seatMark")!;
+        Assert.True(walking.Child("band")!.ActiveInHierarchy && walking.Child("bandEdge")!.ActiveInHierarchy);
+        Assert.False(walking.Child("tag")!.ActiveInHierarchy);
         Assert.True(Mark(k.Cook("RD")).Showing); // it never moved
         k.D.Stick("LD", 0, 0);
         k.D.Seconds(SeatMark.StillSeconds / 2);

@@ -63,4 +63,12 @@ public class StartUpTests
         Assert.Contains(Bindings.GamepadHelp, text);
         Assert.Contains("Space: start", text);
     }
+
+    [Theory]
+    [InlineData("W", "A", "S", "D", "Enter", "One", "Two", "WASD move, Enter act, 1 join, 2 team")]
+    [InlineData("Up", "Left", "Down", "Right", "E", "Nine", "Zero", "Arrows move, E act, 9 join, 0 team")]
+    [InlineData("Kp8", "A", "S", "D", "E", "Five", "Six", "Kp8 A S D move, E act, 5 join, 6 team")]    // a rebound key stays apart
+    [InlineData("Up", "Left", "Down", "Kp6", "E", "One", "Two", "Up Left Down Kp6 move, E act, 1 join, 2 team")] // not all arrows
+    public void A_seats_hint_line_reads_its_keys_as_they_are_bound(string up, string left, string down, string right, string act, string join, string team, string expected)
+        => Assert.Equal(expected, Bindings.SeatHint(new Bindings.SeatKeys("LD", up, left, down, right, act, join, team)));
 }

@@ -74,7 +74,7 @@ public class OptionsMenuTests
         Assert.Equal("Kp8", Bindings.For(d.Platform, "LD").Up);
         Assert.Null(Menu(d).Waiting);
         d.Frames(1);                               // the lobby hint follows
-        Assert.StartsWith("LD: Kp8ASD move", d.Get<TextLabel>("Canvas/lobbyHint/line1").Text);
+        Assert.StartsWith("LD: Kp8 A S D move", d.Get<TextLabel>("Canvas/lobbyHint/line1").Text);
         Assert.False(d.Input.OptionsKey("Kp9"));   // no key button waits: the key is not taken
 
         // Esc while a key button waits keeps the key and the overlay; the next Esc closes it
@@ -106,6 +106,53 @@ public class OptionsMenuTests
         Assert.Equal(100, o.MusicVolume);          // never past 100 %
         d.Frames(1);
         Assert.Equal("Text size: 100 %", d.Get<TextLabel>($"{OptionsMenu.Name}/panel/{OptionsMenu.TextSizeName}/label").Text);
+    }
+}
+
+/// <summary>The move keys walk an overlay's buttons the way they point.</summary>
+public class OverlayFocusTests
+{
+    [Fact]
+    public void Up_and_down_go_from_row_to_row_of_the_options_and_a_list_still_wraps()
+    {
+        var d = NewGame(35);
+        d.Frames(2);
+        Assert.True(d.Press(OptionsMenu.ButtonName));
+        var o = Overlay.Current(d.Scene)!;
+        string Focused() => o.Focused!.Owner.Name;
+        // (dx, dy) from Done, then where the focus stands
+        (int, int, string)[] walk =
+        [
+            (0, -1, OptionsMenu.KeyButton("RD", "join")),
+            (0, -1, OptionsMenu.KeyButton("RU", "join")),
+            (-1, 0, OptionsMenu.KeyButton("RU", "action")),
+            (0, -1, OptionsMenu.KeyButton("LU", "action")),
+            (0, -1, OptionsMenu.KeyButton("LD", "action")),
+            (0, -1, OptionsMenu.ColourVisionName),
+            (0, -1, OptionsMenu.TextSizeName),
+            (-1, 0, OptionsMenu.MusicUp),
+            (0, 1, OptionsMenu.EffectsUp),
+            (0, 1, OptionsMenu.KeyButton("LD", "down")),
+            (0, 1, OptionsMenu.KeyButton("LU", "down")),
+        ];
+        foreach (var (dx, dy, expected) in walk)
+        {
+            d.Frame(() => d.Input.MoveFocus(dx, dy));
+            Assert.Equal(expected, Focused());
+        }
+        d.Escape();
+
+        KickOff(d, "LD");
+        d.Seconds(1);
+        d.Escape();
+        o = Overlay.Current(d.Scene)!;
+        Assert.Equal(PauseMenu.ResumeName, Focused());
+        d.Frame(() => d.Input.MoveFocus(0, -1));      // nothing above Resume: round to the last button
+        Assert.Equal(PauseMenu.PauseQuitName, Focused());
+        d.Frame(() => d.Input.MoveFocus(1, 0));       // nothing beside: on to the next, round to the first
+        Assert.Equal(PauseMenu.ResumeName, Focused());
+        d.Frame(() => d.Input.MoveFocus(0, 1));
+        Assert.Equal(PauseMenu.OptionsName, Focused());
     }
 }
 

@@ -18,11 +18,11 @@ public class FfmpegVideoTests(PromoMedia media) : IClassFixture<PromoMedia>, IDi
         dir.Delete(true);
     }
 
-    IVideoClip Open(string id)
+    IVideoClip Open(string id, string? tempRoot = null)
     {
         var tools = FfmpegTools.Find() ?? throw new InvalidOperationException("these tests need ffmpeg");
         var http = new HttpsClient(new[] { server.Authority }, PromoRig.Limits);
-        return new FfmpegVideo(tools, http).Open($"{server.Host}/s/{id}/?raw=1");
+        return new FfmpegVideo(tools, http, tempRoot).Open($"{server.Host}/s/{id}/?raw=1");
     }
 
     static void Settle(IVideoClip clip)
@@ -47,6 +47,20 @@ public class FfmpegVideoTests(PromoMedia media) : IClassFixture<PromoMedia>, IDi
         Assert.True(clip.TakeFrame(target));
         // a portrait clip is laid on its side; the panel turns it upright
         Assert.Equal((160, 90), (target.Image!.Width, target.Image.Height));
+    }
+
+    [Fact]
+    public void A_clip_closed_just_before_the_program_ends_leaves_no_file()
+    {
+        server.Set("/s/clip/", new Reply.Body(media.Horizontal));
+        string root = Directory.CreateDirectory(Path.Combine(dir.FullName, "tmp")).FullName;
+        var clips = new[] { Open("clip", root), Open("clip", root) };
+        foreach (var c in clips) Settle(c);
+        Assert.All(clips, c => Assert.True(c.IsPrepared, c.Error));
+        Assert.Equal(2, Directory.GetDirectories(root).Length);
+        clips[0].Dispose();         // closed on the frame loop: its files go off it, a moment later …
+        FfmpegVideo.CloseAll();     // … and the program ends at once (clips[1] is still open)
+        Assert.Empty(Directory.GetFileSystemEntries(root));
     }
 
     public static TheoryData<string, Func<PromoMedia, string, string, byte[]>> NotVideos => new()

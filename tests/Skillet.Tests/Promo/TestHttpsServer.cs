@@ -13,6 +13,8 @@ public abstract record Reply
 {
     public sealed record Body(byte[] Bytes, string ContentType = "application/octet-stream") : Reply;
     public sealed record Status(int Code) : Reply;
+    /// <summary>A "302 Found" to this address.</summary>
+    public sealed record Redirect(string Location) : Reply;
     /// <summary>Closes the connection at once with a reset, before any answer.</summary>
     public sealed record Reset : Reply;
     /// <summary>Sends the headers and then a byte now and then, for ever.</summary>
@@ -117,6 +119,9 @@ sealed class TestHttpsServer : IDisposable
                 case Reply.Status s:
                     await Head(ssl, s.Code, "text/plain", 0);
                     break;
+                case Reply.Redirect to:
+                    await Head(ssl, 302, "text/plain", 0, to.Location);
+                    break;
                 case Reply.Reset:
                     tcp.Client.LingerState = new LingerOption(true, 0);
                     tcp.Client.Close();
@@ -144,9 +149,10 @@ sealed class TestHttpsServer : IDisposable
         catch (Exception) { /* the client went away, or the test ended */ }
     }
 
-    static async Task Head(SslStream ssl, int code, string type, long? length)
+    static async Task Head(SslStream ssl, int code, string type, long? length, string? location = null)
     {
         var head = new StringBuilder($"HTTP/1.1 {code} {Reason(code)}\r\nContent-Type: {type}\r\nConnection: close\r\n");
+        if (location != null) head.Append($"Location: {location}\r\n");
         if (length is long n) head.Append($"Content-Length: {n}\r\n");
         head.Append("\r\n");
         await ssl.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
@@ -154,7 +160,7 @@ sealed class TestHttpsServer : IDisposable
 
     static string Reason(int code) => code switch
     {
-        200 => "OK", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status",
+        200 => "OK", 302 => "Found", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status",
     };
 
     static async Task<string> ReadRequestTarget(Stream s, CancellationToken token)
