@@ -7,7 +7,7 @@ namespace Skillet.Game.Content;
 // them once a match starts).
 static partial class LobbyContent
 {
-    static readonly Vector3 OptionsSpot = new(0, -24, 0), OnlineSpot = new(0, -72, 0);
+    static readonly Vector3 OptionsSpot = new(0, -24, 0), OnlineSpot = new(250, -24, 0);
 
     static void BuildOptionsButton(SceneObject allButton)
     {
