@@ -196,6 +196,9 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
         try
         {
             ApplyDropouts();
+            // a stick a script held between frames on a joined machine's seat is put back first
+            for (int i = 0; i < Wire.Seats; i++)
+                if (remoteSticks[i] is { } was && Remote(i)) port!.JoystickObject(i)?.GetComponent<Joystick>()?.Restore(was.Raw, was.Held, was.Base);
             foreach (var m in machines.Values) ApplyRemote(m);
             // this machine's keys, pads, mouse and script play only this machine's seats: a joined
             // machine's sticks stand as it set them, its seats' buttons refuse the host's presses
@@ -205,6 +208,8 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
             finally { local = false; }
             for (int i = 0; i < Wire.Seats; i++)
                 if (remoteSticks[i] is { } kept && Remote(i)) port!.JoystickObject(i)?.GetComponent<Joystick>()?.Restore(kept.Raw, kept.Held, kept.Base);
+            // remembered for the next frame, whose dropouts and joins may change the owners
+            for (int i = 0; i < Wire.Seats; i++) remoteSticks[i] = Remote(i) ? Read(i) : null;
         }
         finally { recording = false; }
         // the sticks as they stand after the input, where they changed
