@@ -20,6 +20,10 @@ public static class Bindings
     /// <summary>Space (or a gamepad's Start) presses the start button in the lobby and the restart button after a match.</summary>
     public const string StartOrRestart = "Space";
     public const string Fullscreen = "F11";
+    /// <summary>Tab (a gamepad's left shoulder) pulls the menu board down in the lobby.</summary>
+    public const string MenuBoard = "Tab";
+    /// <summary>P (a gamepad's right shoulder) plays the promotion video once one is ready.</summary>
+    public const string Promotion = "P";
     /// <summary>Esc (or a gamepad's Back) pauses a running match, and asks before quitting in the lobby and after a match.</summary>
     public const string PauseOrQuit = "Escape";
 

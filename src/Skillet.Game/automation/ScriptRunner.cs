@@ -123,7 +123,7 @@ public sealed class ScriptRunner
 
     // ---- parsing ---------------------------------------------------------------------------
 
-    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory }
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory, Move }
 
     public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
 
@@ -146,6 +146,14 @@ public sealed class ScriptRunner
             case "action":
                 Arity(words, 1);
                 return new Command(Verb.Action, Seat(words[1]));
+            case "move":
+                Arity(words, 2);
+                var (dx, dy) = words[2] switch
+                {
+                    "up" => (0, -1), "down" => (0, 1), "left" => (-1, 0), "right" => (1, 0),
+                    _ => throw new ScriptException($"bad direction {Quote.Of(words[2])} (up, down, left or right)"),
+                };
+                return new Command(Verb.Move, Seat(words[1]), X: dx, Y: dy);
             case "frames":
                 Arity(words, 1);
                 return new Command(Verb.Frames, Count: Whole(words[1]));
@@ -170,7 +178,7 @@ public sealed class ScriptRunner
                 Arity(words, 0);
                 return new Command(Verb.Memory);
             default:
-                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, escape, frames, seconds, dump, shot, memory, quit)");
+                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, move, escape, frames, seconds, dump, shot, memory, quit)");
         }
     }
 
@@ -219,6 +227,7 @@ public sealed class ScriptRunner
                 break;
             case Verb.Quit: QuitRequested = true; break;
             case Verb.Escape: driver.Escape(); break;
+            case Verb.Move: driver.MoveKey(c.Name, (int)c.X, (int)c.Y); break;
             case Verb.Memory:
                 var (rss, heap) = MemoryInUse();
                 Errors.WriteLine(FormattableString.Invariant($"memory: frame {driver.Scene.Frame}, RSS {rss} bytes, heap {heap} bytes"));

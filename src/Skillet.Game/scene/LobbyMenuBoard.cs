@@ -44,7 +44,7 @@ static partial class LobbyContent
         new("Instagram", "Instagram", new(62, 104), (s, b) => b.AddHandler(s.Instagram)),
     };
 
-    static readonly Rgba LinkColour = new(70, 126, 200), VideoColour = new(214, 62, 58);
+    static readonly Rgba LinkColour = new(70, 126, 200), VideoColour = new(214, 62, 58), FocusColour = new(255, 196, 64);
 
     static void BuildMenuBoard(SceneObject canvas, startScript start, GameSettings settings)
     {
@@ -84,6 +84,13 @@ static partial class LobbyContent
                 new Tween(Channel.Scale, new Vector4(1, 1, 1, 0), 0.28f, From: new Vector4(0, 1, 1, 0)),
                 new Tween(Channel.Opacity, new Vector4(1, 0, 0, 0), 0.2f, From: Vector4.Zero)));
         board.Add(page);
+
+        // the keys' focus: a ring behind the focused control, drawn under the buttons
+        var ring = new SceneObject("focusRing");
+        ring.AddComponent(new Widget(Widget.Center, new Vector2(80)) { Layer = 22 });
+        ring.AddComponent(new Picture(null, FocusColour) { Roundness = 0.5f, ReceivesTouches = false });
+        ring.SetActive(false);
+        board.Add(ring);
 
         foreach (var c in BoardButtons)
         {
@@ -130,6 +137,7 @@ static partial class LobbyContent
         board.Add(pull);
 
         board.AddComponent(new BoardCaptions { Start = start });
+        board.AddComponent(new MenuBoardFocus { Start = start, Ring = ring });
         canvas.Add(board);
         start.menuBoard = board;
         start.pullButton = pull;
