@@ -40,6 +40,13 @@ public static class Bindings
         _ => key,
     };
 
+    /// <summary>A key's name as its key cap shows it: digits and arrows as signs, others by name.</summary>
+    public static string CapName(string key) => key switch
+    {
+        "Up" => "\u2191", "Down" => "\u2193", "Left" => "\u2190", "Right" => "\u2192",
+        _ => KeyName(key),
+    };
+
     /// <summary>One short line per seat for the lobby hint, e.g. "WASD move, E act, 1 join, 2 team".</summary>
     public static string SeatHint(SeatKeys k) =>
         $"{(k.Up == "Up" ? "Arrows" : k.Up + k.Left + k.Down + k.Right)} move, {KeyName(k.Action)} act, {KeyName(k.Join)} join, {KeyName(k.Switch)} team";

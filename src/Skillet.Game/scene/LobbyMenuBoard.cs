@@ -34,6 +34,9 @@ static partial class LobbyContent
     // on the information page both buttons lead back to the instruction page shown before it
     internal const string AboutCaption = "About", NextCaption = "Next page", BackCaption = "Back";
 
+    /// <summary>What the keys do while the board is down.</summary>
+    internal const string BoardKeysHint = "Move keys: \u2190 \u2192 page, \u2191 \u2193 choose    Action key or Space: press    Esc: back";
+
     /// <summary>A link on the information page, under websiteLink: name (the operation's), caption, place relative to websiteLink.</summary>
     sealed record InfoLink(string Name, string Caption, Vector2 At, Action<startScript, Button> Wire);
 
@@ -134,6 +137,13 @@ static partial class LobbyContent
         pullLabel.AddComponent(new Widget(Widget.Center, new Vector2(190, 40)) { Layer = 22 });
         pullLabel.AddComponent(new TextLabel("HOW TO PLAY", 20f));
         pull.Add(pullLabel);
+        pull.Add(KeyCap.Build(CapKey.MenuBoard, -1, Widget.Center, new Vector3(130, 0, 0), 23));
+
+        // the keys while the board is down, in the strip above the page
+        var keys = new SceneObject("keysHint") { LocalPosition = new Vector3(0, -283, 0) };
+        keys.AddComponent(new Widget(Widget.Center, new Vector2(740, 28)) { Layer = 22 });
+        keys.AddComponent(new TextLabel(BoardKeysHint, 17f) { ShrinkToFit = true });
+        board.Add(keys);
         board.Add(pull);
 
         board.AddComponent(new BoardCaptions { Start = start });

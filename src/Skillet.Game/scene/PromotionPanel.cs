@@ -43,6 +43,7 @@ public static class PromotionPanel
         label.AddComponent(new Widget(Widget.Center, new Vector2(140, 40)) { Layer = 9 });
         label.AddComponent(new TextLabel("MORE GAMES", 20f));
         button.Add(label);
+        button.Add(KeyCap.Build(CapKey.Promotion, -1, Widget.Center, new Vector3(120, 0, 0), 10));
         button.SetActive(false);
         root.Add(button);
 

@@ -2,6 +2,7 @@ using Skillet.Game.Automation;
 
 namespace Skillet.Tests.Automation;
 
+[Collection(Skillet.Tests.Lobby.BindingsTable.Name)]
 public class ReadmeKeysTests
 {
     static string Readme()

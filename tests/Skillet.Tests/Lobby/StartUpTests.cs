@@ -4,6 +4,7 @@ using Skillet.Game.Content;
 
 namespace Skillet.Tests.Lobby;
 
+[Collection(BindingsTable.Name)]
 public class StartUpTests
 {
     [Fact]
