@@ -81,6 +81,8 @@ public sealed class DeviceInput : ISeatInputSource
         sampler.Sample();
         frame = sampler.TakeFrame();
         Mouse(port);
+        // keys meant for the promotion panel as it closed go nowhere
+        if (PromotionPanel.JustClosed(port.Scene)) return;
         // the open promotion panel takes the keys and gamepads for itself, Esc included
         bool promotionOpen = PromotionPanel.IsOpen(port);
         if (!promotionOpen && (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft))) port.Escape();
@@ -173,6 +175,8 @@ public sealed class DeviceInput : ISeatInputSource
             var at = View.ToCanvas(click.At);
             if (click.Down)
             {
+                // a second click on the promotion panel's cross must not press what lay under it
+                if (PromotionPanel.JustClosed(port.Scene)) continue;
                 var button = TopmostButton(port.Scene, at);
                 if (button != null) button.Press();
                 else if (port.SeatAt(at) is var seat and >= 0)

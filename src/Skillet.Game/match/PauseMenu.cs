@@ -24,6 +24,8 @@ public static class PauseMenu
             return;
         }
         if (scene.Find("startManager")?.GetComponent<startScript>() is not { } flow) return;
+        // an Esc meant for the promotion panel as it closed by itself
+        if (PromotionPanel.JustClosed(scene)) return;
         // the pulled-down board goes back up, as a click beside it does (ignored while it moves)
         if (flow.MenuBoardDown)
         {
