@@ -21,6 +21,7 @@ public sealed class Options
     /// <summary>Scripted window runs: draw one fixed step in this many (fast-forward; 1 draws every step).</summary>
     public int DrawEvery { get; private set; } = 1;
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     /// <summary>Computer cooks seated in every lobby, e.g. "LD:hard,RD:easy".</summary>
     public List<Skillet.Game.Computer.ComputerCooks.Seating> Bots { get; private set; } = new();
     /// <summary>Play this many whole matches of computer cooks headless, checking every frame.</summary>
@@ -50,6 +51,7 @@ public sealed class Options
                                 random seats, teams and levels (or those of --bots); prints one
                                 summary, exits 1 on any violation
           --help                show this text
+          --version             print the game's version
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message.</summary>
@@ -115,6 +117,7 @@ public sealed class Options
                         break;
                     }
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option {Quote.Of(a)}");
             }
         }

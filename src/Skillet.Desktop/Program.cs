@@ -18,6 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var stats = new FrameStats();
+        Os.ConsoleLog.UseFileWithoutConsole();
         Options options;
         try { options = Options.Parse(args); }
         catch (ArgumentException e)
@@ -29,6 +30,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(BuildInfo.VersionLine);
             return 0;
         }
 

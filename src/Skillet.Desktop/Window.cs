@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skillet.Desktop.Art;
 using Skillet.Desktop.Audio;
 using Skillet.Desktop.Input;
 using Skillet.Desktop.Os;
@@ -48,12 +49,15 @@ public sealed class Window
         platform.UrlOpener = new SystemUrlOpener(platform.Log);
         platform.Preferences = new FilePreferences(log: platform.Log);
         var making = Task.Run(() => SkilletGame.Create(platform, run.Settings));
+        var icons = Task.Run(WindowIcons);
         sprites = new Sprites();
 
         var flags = ConfigFlags.ResizableWindow;
         if (HasGpu()) flags |= ConfigFlags.Msaa4xHint;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // the first title names the window's class on X11 ("Skillet", as the desktop entry says),
+        // so a development build changes its title only once the window is open
         Raylib.InitWindow(Width, Height, "Skillet");
         if (!Raylib.IsWindowReady())
         {
@@ -61,6 +65,8 @@ public sealed class Window
             sprites.Dispose();
             return 1;
         }
+        if (BuildInfo.Title != "Skillet") Raylib.SetWindowTitle(BuildInfo.Title);
+        SetIcons(icons.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(640, 400);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!options.Uncapped) Raylib.SetTargetFPS(60);
@@ -89,6 +95,17 @@ public sealed class Window
             if (options.Stats) Console.Error.WriteLine(run.Stats.Report(options.FixedStep ? "window, fixed step" : "window"));
         }
         return code;
+    }
+
+    /// <summary>The game's icon in the sizes a window manager picks from (none on macOS: the bundle has it).</summary>
+    static Image[] WindowIcons() =>
+        OperatingSystem.IsMacOS() ? [] : [IconArt.GameIcon(16), IconArt.GameIcon(32), IconArt.GameIcon(48), IconArt.GameIcon(64), IconArt.GameIcon(128)];
+
+    static unsafe void SetIcons(Image[] icons)
+    {
+        if (icons.Length > 0)
+            fixed (Image* all = icons) Raylib.SetWindowIcons(all, icons.Length);
+        foreach (var icon in icons) Raylib.UnloadImage(icon);
     }
 
     /// <summary>

@@ -88,6 +88,32 @@ public static class IconArt
         return canvas.ToImage();
     }
 
+    /// <summary>
+    /// The game's own icon (window, desktop entry, Windows executable, macOS bundle): a pan with a
+    /// fried egg on a warm rounded tile. Every icon file of a package is painted from this.
+    /// </summary>
+    public static Image GameIcon(int size)
+    {
+        var canvas = new Canvas(Math.Clamp(size, 1, 4096));
+        AppTile(canvas);
+        return canvas.ToImage();
+    }
+
+    static void AppTile(Canvas c)
+    {
+        c.Toon(Box(4, 4, 96, 96, 22), VGrad(Rgb(0xFFC65C), Rgb(0xF0782E), 4, 96), 2.5f);
+        c.Fill(Box(10, 9, 90, 30, 16), Rgb(0xFFFFFF, 0.22f));
+        c.Toon(Capsule(60, 46, 86, 21, 6), Rgb(0x6B3E22));
+        c.Toon(Capsule(58, 48, 68, 40, 5), Rgb(0x9AA4B0));
+        c.Toon(Circle(42, 60, 31), Rgb(0x55606E));
+        c.Fill(Circle(42, 60, 25), VGrad(Rgb(0x262A33), Rgb(0x3B414D), 35, 85));
+        var white = Circle(42, 61, 13).SmoothUnion(Circle(30, 55, 8), 6).SmoothUnion(Circle(52, 52, 8), 6)
+            .SmoothUnion(Circle(53, 70, 8), 6).SmoothUnion(Circle(33, 71, 7), 6);
+        c.Toon(white, Rgb(0xFFFFFF), 2);
+        c.Toon(Circle(44, 60, 8), VGrad(Rgb(0xFFD23A), Rgb(0xF29B12), 52, 68), 2);
+        c.Fill(Circle(41.5f, 57.5f, 2.4f), Rgb(0xFFFFFF, 0.85f));
+    }
+
     // ───────────────────────────── station icons ─────────────────────────────
 
     static void Bin(Canvas c)

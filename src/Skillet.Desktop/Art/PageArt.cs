@@ -540,15 +540,6 @@ public static class PageArt
 
     // ---- the information page -------------------------------------------------------------------
 
-    static string Version()
-    {
-        var asm = Assembly.GetEntryAssembly() ?? typeof(PageArt).Assembly;
-        string v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? asm.GetName().Version?.ToString(3) ?? "1.0.0";
-        int plus = v.IndexOf('+');
-        return plus >= 0 ? v[..plus] : v;
-    }
-
     static void About(PagePen p)
     {
         Sheet(p, "About Skillet", null);
@@ -556,7 +547,7 @@ public static class PageArt
         p.Icon("panIcon", 70, 118, 76);
         p.Text("Skillet", 118, 104, 34, Ink);
         p.Text("a party cooking game for 2 to 4 players", 120, 136, Small, Soft);
-        p.Text("Version " + Version(), 30, 178, Body, Ink);
+        p.Text("Version " + BuildInfo.Version, 30, 178, Body, Ink);
 
         p.Text("Credits", 30, 214, Heading, BandInk);
         p.Text("Game, code, pictures and sounds:", 30, 238, Small, Ink);
@@ -579,9 +570,9 @@ public static class PageArt
             y += 20;
         }
         p.Text("raylib's own parts: zlib, MIT or public domain. It runs on", 30, y + 2, 13, Soft);
-        p.Text("the .NET runtime (MIT licence), installed on its own.", 30, y + 20, 13, Soft);
-        p.Text("Text is set in DejaVu Sans Bold from your system", 30, y + 42, 13, Soft);
-        p.Text("(Bitstream Vera licence); the game ships no fonts.", 30, y + 60, 13, Soft);
+        p.Text("the .NET runtime (MIT licence), which the packages carry.", 30, y + 20, 13, Soft);
+        p.Text("Text is set in DejaVu Sans Bold, shipped with the game", 30, y + 42, 13, Soft);
+        p.Text("(Bitstream Vera licence). Full texts: THIRD-PARTY-NOTICES.", 30, y + 60, 13, Soft);
 
         // the links on the right (the buttons themselves are on the board, over this column)
         p.Box(452, 78, 2, 386, Rule);

@@ -5,16 +5,21 @@ using Raylib_cs;
 namespace Skillet.Desktop.Render;
 
 /// <summary>
-/// Outlined text. Uses DejaVu Sans Bold when the system has it (Debian: fonts-dejavu-core), raylib's
-/// built-in font otherwise. Strings are converted to UTF-8 once and kept, so steady labels cost no
+/// Outlined text, set in DejaVu Sans Bold, which ships beside the executable (fonts/); a system
+/// copy or another bold sans is the fallback, raylib's built-in font the last resort. The font's
+/// atlas holds Latin-1 and Latin Extended-A, so translated texts show their letters. Strings are converted to UTF-8 once and kept, so steady labels cost no
 /// allocation per frame. The outline is drawn in the same pass as the letters: a small shader
 /// widens each glyph by looking around it in the font's atlas, whose glyphs are spaced far enough
 /// apart for that (without the shader, the outline is eight shifted copies under the letters).
 /// </summary>
 public sealed unsafe class TextPainter : IDisposable
 {
+    /// <summary>The font that ships with the game.</summary>
+    public static string ShippedFont => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+
     static readonly string[] FontPaths =
     {
+        ShippedFont,
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
@@ -111,11 +116,12 @@ public sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    static int[] Codepoints()
+    /// <summary>The letters in the atlas: ASCII, Latin-1, Latin Extended-A and a few signs.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
+        for (int c = 160; c < 0x180; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2715 });
         return list.Distinct().ToArray();
     }

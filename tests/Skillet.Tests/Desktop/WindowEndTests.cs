@@ -40,7 +40,7 @@ public class WindowEndTests
         }
         switch (how)
         {
-            case "window closed": X11.Close("Skillet", running.Process.Id); break;
+            case "window closed": X11.Close(Skillet.Desktop.BuildInfo.Title, running.Process.Id); break;
             case "SIGTERM": running.Signal(Executable.SIGTERM); break;
             default: running.Signal(Executable.SIGINT); break;
         }

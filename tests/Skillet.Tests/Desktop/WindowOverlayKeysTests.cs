@@ -29,9 +29,9 @@ public class WindowOverlayKeysTests
         using var folder = new Executable.TempFolder();
         string state = folder["state.json"];
         using var running = Executable.Start(["--seed", "6", "--state-out", state]);
-        Xdotool("search", "--sync", "--name", "^Skillet$");
+        Xdotool("search", "--sync", "--class", "^Skillet$");
         Thread.Sleep(2000);
-        Xdotool("search", "--name", "^Skillet$", "windowfocus", "--sync");
+        Xdotool("search", "--class", "^Skillet$", "windowfocus", "--sync");
 
         Key("1", 1.5);        // LD joins
         Key("space", 4);      // start: the interstitial covers the window; its close control comes after 2 s
@@ -41,7 +41,7 @@ public class WindowOverlayKeysTests
         Key("Escape", 1);     // pause again
         // the mouse on "Resume", held a moment as a finger would: xdotool's click sends the press and
         // the release in one batch of window events, which the window library cannot tell from no click
-        Xdotool("search", "--name", "^Skillet$", "mousemove", "--window", "%1", "640", "420", "mousedown", "1");
+        Xdotool("search", "--class", "^Skillet$", "mousemove", "--window", "%1", "640", "420", "mousedown", "1");
         Thread.Sleep(200);
         Xdotool("mouseup", "1");
         Thread.Sleep(1000);
