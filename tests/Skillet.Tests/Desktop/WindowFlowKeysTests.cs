@@ -18,9 +18,9 @@ public class WindowFlowKeysTests
 
     static void Focus()
     {
-        Xdotool("search", "--sync", "--name", "^Skillet$");
+        Xdotool("search", "--sync", "--class", "^Skillet$");
         Thread.Sleep(2000);
-        Xdotool("search", "--name", "^Skillet$", "windowfocus", "--sync");
+        Xdotool("search", "--class", "^Skillet$", "windowfocus", "--sync");
     }
 
     [WindowFact]
@@ -63,11 +63,11 @@ public class WindowFlowKeysTests
         Focus();
 
         // xdotool's click sends the press and the release at once, as a touchpad's tap does
-        Xdotool("search", "--name", "^Skillet$", "mousemove", "--window", "%1", "48", "538");
+        Xdotool("search", "--class", "^Skillet$", "mousemove", "--window", "%1", "48", "538");
         Thread.Sleep(300);
         Xdotool("click", "1");                                     // LD's join button
         Thread.Sleep(500);
-        Xdotool("search", "--name", "^Skillet$", "mousemove", "--window", "%1", "118", "448");
+        Xdotool("search", "--class", "^Skillet$", "mousemove", "--window", "%1", "118", "448");
         Thread.Sleep(300);
         for (int i = 0; i < 10; i++) { Xdotool("click", "1"); Thread.Sleep(250); } // LD's level: normal + 10
         Thread.Sleep(500);
