@@ -21,6 +21,8 @@ public sealed class Options
     /// <summary>Scripted window runs: draw one fixed step in this many (fast-forward; 1 draws every step).</summary>
     public int DrawEvery { get; private set; } = 1;
     public bool Help { get; private set; }
+    /// <summary>Read and write these preferences instead of the config folder's (headless runs read none without it).</summary>
+    public string? Prefs { get; private set; }
     public bool Version { get; private set; }
     /// <summary>Computer cooks seated in every lobby, e.g. "LD:hard,RD:easy".</summary>
     public List<Skillet.Game.Computer.ComputerCooks.Seating> Bots { get; private set; } = new();
@@ -50,6 +52,8 @@ public sealed class Options
           --soak N              play N whole matches of computer cooks headless, checking every frame:
                                 random seats, teams and levels (or those of --bots); prints one
                                 summary, exits 1 on any violation
+          --prefs FILE          use FILE as preferences.json for this run (read, and written when an
+                                option changes); headless runs read no preferences without it
           --help                show this text
           --version             print the game's version
         """;
@@ -116,6 +120,7 @@ public sealed class Options
                         o.Headless = true;   // a soak never opens a window
                         break;
                     }
+                case "--prefs": o.Prefs = FileName(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option {Quote.Of(a)}");

@@ -90,8 +90,10 @@ public static class Program
         var settings = Os.SettingsFiles.Load(platform.Log, Os.ConfigFolder.Resolve());
         platform.ApplicationId = settings.ApplicationId;
         platform.AdNetwork = Skillet.Game.HouseAdNetwork.For(settings, options.Seed);
-        // window runs: the window sets up the link opener and the stored preferences (read once)
+        // window runs: the window sets up the link opener; the stored preferences are read once, here
         Net.PromotionServices.Install(platform, settings);
+        Skillet.Game.PlayerOptions.IsKeyName = Input.DeviceInput.KeyNames.Contains;
+        if (!options.Headless || options.Prefs != null) Os.StoredOptions.Install(platform, options.Prefs);
 
         if (options.Soak is { } matches)
         {

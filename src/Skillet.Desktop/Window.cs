@@ -11,7 +11,7 @@ using Skillet.Game.Automation;
 namespace Skillet.Desktop;
 
 /// <summary>
-/// The game in a window: 1280×800, resizable, F11 toggles fullscreen, 60 frames a second with vsync.
+/// The game in a window: 1280×800 or the size it was left at, resizable, F11 or the options toggle fullscreen, 60 frames a second with vsync.
 /// Each frame: device input (in the scene's input phase), the scene's step, the frame's sound, then
 /// drawing. The game always steps in fixed frames of 1/60 s, so a window run plays by the same rules
 /// as a script or a headless run at any frame rate: played by people, each drawn frame runs as many
@@ -33,6 +33,11 @@ public sealed class Window
     SoundPump sound = null!;
     ScreenView view;
     bool screenshotTaken;
+    PlayerOptions prefs = null!;
+    bool fullscreenShown;
+
+    /// <summary>The scene the window plays, once it has opened (null before).</summary>
+    public Scene? Scene => scene;
 
     public Window(Run run)
     {
@@ -47,7 +52,7 @@ public sealed class Window
         // the scene and the pictures are made on other threads while the window opens
         var platform = run.Platform;
         platform.UrlOpener = new SystemUrlOpener(platform.Log);
-        platform.Preferences = new FilePreferences(log: platform.Log);
+        prefs = PlayerOptions.Of(platform);
         var making = Task.Run(() => SkilletGame.Create(platform, run.Settings));
         var icons = Task.Run(WindowIcons);
         sprites = new Sprites();
@@ -57,8 +62,10 @@ public sealed class Window
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // the first title names the window's class on X11 ("Skillet", as the desktop entry says),
-        // so a development build changes its title only once the window is open
-        Raylib.InitWindow(Width, Height, "Skillet");
+        // so a development build changes its title only once the window is open; the size is the
+        // one the window was left at (a size bigger than the screen is the window manager's to fit)
+        bool keptSize = prefs.WindowWidth > 0 && prefs.WindowHeight > 0;
+        Raylib.InitWindow(keptSize ? prefs.WindowWidth : Width, keptSize ? prefs.WindowHeight : Height, "Skillet");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("skillet: cannot open a window (no display?); try --headless");
@@ -68,6 +75,8 @@ public sealed class Window
         if (BuildInfo.Title != "Skillet") Raylib.SetWindowTitle(BuildInfo.Title);
         SetIcons(icons.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(640, 400);
+        string mappings = GamepadMappings.Collect(Environment.GetEnvironmentVariable, ConfigFolder.Resolve(), platform.Log);
+        if (mappings.Length > 0) Raylib.SetGamepadMappings(mappings);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!options.Uncapped) Raylib.SetTargetFPS(60);
 
@@ -86,6 +95,10 @@ public sealed class Window
         finally
         {
             if (options.Screenshot != null && !screenshotTaken) Present(options.Screenshot);
+            // the window's size for the next start (not its fullscreen size)
+            // (a file that could not be read stays as it is: a window's size is no change of the player's)
+            if (!fullscreenShown && !options.FixedStep && platform.Preferences is FilePreferences { IsUnreadable: false })
+                prefs.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             run.WriteState(scene);
             sound.Dispose();
             screen.Dispose();
@@ -244,7 +257,14 @@ public sealed class Window
     /// </summary>
     string? Present(string? screenshot)
     {
-        if (sampler?.Current.Keys.Contains(KeyboardKey.F11) ?? Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (sampler?.Current.Keys.Contains(KeyboardKey.F11) ?? Raylib.IsKeyPressed(KeyboardKey.F11)) prefs.SetFullscreen(!prefs.Fullscreen);
+        if (prefs.Fullscreen != fullscreenShown)
+        {
+            fullscreenShown = prefs.Fullscreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
+        screen.Follow(prefs);
+        world.ColourVision = prefs.ColourVision;
         UpdateView();
         sprites.UploadPainted();
         world.Prepare(scene);

@@ -47,6 +47,11 @@ public static class IconArt
         ("seatTagLU", c => SeatTag(c, Rgb(0xA8FFA0), 'L', 'U')),
         ("seatTagRD", c => SeatTag(c, Rgb(0xFF9E72), 'R', 'D')),
         ("seatTagRU", c => SeatTag(c, Rgb(0xDE9BFF), 'R', 'U')),
+        // the red-green palette's tags, with the team's shape on top: a circle for blue, a square for red
+        ("seatTagLDcvA", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D', 'A')), ("seatTagLDcvB", c => SeatTag(c, Rgb(0xFFFFFF), 'L', 'D', 'B')),
+        ("seatTagLUcvA", c => SeatTag(c, Rgb(0x5A8CE6), 'L', 'U', 'A')), ("seatTagLUcvB", c => SeatTag(c, Rgb(0x5A8CE6), 'L', 'U', 'B')),
+        ("seatTagRDcvA", c => SeatTag(c, Rgb(0xF0E442), 'R', 'D', 'A')), ("seatTagRDcvB", c => SeatTag(c, Rgb(0xF0E442), 'R', 'D', 'B')),
+        ("seatTagRUcvA", c => SeatTag(c, Rgb(0xD55E00), 'R', 'U', 'A')), ("seatTagRUcvB", c => SeatTag(c, Rgb(0xD55E00), 'R', 'U', 'B')),
         ("switchTeam", SwitchTeam),
         ("computerCook", ComputerCook),
         ("levelEasy", c => Level(c, 1)),
@@ -505,8 +510,11 @@ public static class IconArt
     }
 
     /// <summary>A seat's name tag over its cook: the seat's own colour (its action button's) and its two letters.</summary>
-    static void SeatTag(Canvas c, Vector4 fill, char first, char second)
+    static void SeatTag(Canvas c, Vector4 fill, char first, char second, char team = ' ')
     {
+        // the team's shape above the tag: blue a sky-blue circle, red an amber square
+        if (team == 'A') c.Toon(Circle(50, 11, 10.5f), Rgb(0x56B4E9), 3.5f);
+        else if (team == 'B') c.Toon(Box(39, 1, 61, 21, 2), Rgb(0xE69F00), 3.5f);
         c.Toon(Box(6, 20, 94, 80, 28), fill, 4.2f);
         Letter(c, first, 24);
         Letter(c, second, 56);

@@ -111,7 +111,7 @@ public static class PageArt
         p.Text("join", col[3], 180, 13, Soft, TextAlign.Center);
         p.Text("team", col[4], 180, 13, Soft, TextAlign.Center);
         float y = 204;
-        foreach (var k in Bindings.Keys)
+        foreach (var k in p.Keys)
         {
             bool blue = k.Seat[0] == 'L';
             p.Box(col[0] - 20, y - 12, 40, 24, blue ? Blue : Red, 7);
@@ -311,13 +311,13 @@ public static class PageArt
 
         const float gap = 76;
         float y = 128;
-        Recipe(p, y, "thinkEgg", 3, ("eggIcon", "egg box"), ("panIcon", "pan: wait till done"));
+        Recipe(p, y, "thinkEgg", PointsOf("thinkEgg"), ("eggIcon", "egg box"), ("panIcon", "pan: wait till done"));
         y += gap;
-        Recipe(p, y, "thinkMeat", 4, ("meatIcon", "meat box"), ("panIcon", "pan: wait till done"));
+        Recipe(p, y, "thinkMeat", PointsOf("thinkMeat"), ("meatIcon", "meat box"), ("panIcon", "pan: wait till done"));
         y += gap;
-        Recipe(p, y, "thinkCoke", 5, ("cupIcon", "cup box"), ("drinkMachineIcon", "drink machine: fill"), ("strewIcon", "put a lid on"));
+        Recipe(p, y, "thinkCoke", PointsOf("thinkCoke"), ("cupIcon", "cup box"), ("drinkMachineIcon", "drink machine: fill"), ("strewIcon", "put a lid on"));
         y += gap;
-        Recipe(p, y, "thinkFried", 5, ("potatoIcon", "potato box"), ("cuttingBoardIcon", "cut: press 7×"), ("friedMachineIcon", "fryer: wait"));
+        Recipe(p, y, "thinkFried", PointsOf("thinkFried"), ("potatoIcon", "potato box"), ("cuttingBoardIcon", "cut: press 7×"), ("friedMachineIcon", "fryer: wait"));
         y += gap;
 
         // the burgers point to the next page
@@ -327,11 +327,13 @@ public static class PageArt
         p.Icon("thinkBEB", 380, y - 8, 46);
         p.Icon("thinkBHB", 436, y - 8, 46);
         p.Icon("thinkBHEB", 492, y - 8, 46);
-        p.Text("6", 380, y + 22, Small, BandInk, TextAlign.Center);
-        p.Text("7", 436, y + 22, Small, BandInk, TextAlign.Center);
-        p.Text("10", 492, y + 22, Small, BandInk, TextAlign.Center);
+        p.Text(PointsOf("thinkBEB").ToString(), 380, y + 22, Small, BandInk, TextAlign.Center);
+        p.Text(PointsOf("thinkBHB").ToString(), 436, y + 22, Small, BandInk, TextAlign.Center);
+        p.Text(PointsOf("thinkBHEB").ToString(), 492, y + 22, Small, BandInk, TextAlign.Center);
         p.Text("see page 4", Width - 30, y, Body, BandInk, TextAlign.Right);
     }
+
+    static int PointsOf(string wish) => Skillet.Game.Content.KitchenCatalogue.Shipped.Wish(wish)!.Points;
 
     /// <summary>One wish: its cloud, the steps that make it, and its points.</summary>
     static void Recipe(PagePen p, float y, string wish, int points, params (string Icon, string Caption)[] steps)
@@ -381,9 +383,9 @@ public static class PageArt
         // the three burgers, each as its stack from the bottom up
         (string Wish, Layer[] Stack, string Name, int Points)[] burgers =
         {
-            ("thinkBEB", new[] { Layer.BunBottom, Layer.Egg, Layer.BunTop }, "egg burger", 6),
-            ("thinkBHB", new[] { Layer.BunBottom, Layer.Patty, Layer.BunTop }, "meat burger", 7),
-            ("thinkBHEB", new[] { Layer.BunBottom, Layer.Patty, Layer.Egg, Layer.BunTop }, "meat + egg burger", 10),
+            ("thinkBEB", new[] { Layer.BunBottom, Layer.Egg, Layer.BunTop }, "egg burger", PointsOf("thinkBEB")),
+            ("thinkBHB", new[] { Layer.BunBottom, Layer.Patty, Layer.BunTop }, "meat burger", PointsOf("thinkBHB")),
+            ("thinkBHEB", new[] { Layer.BunBottom, Layer.Patty, Layer.Egg, Layer.BunTop }, "meat + egg burger", PointsOf("thinkBHEB")),
         };
         for (int i = 0; i < burgers.Length; i++)
         {
@@ -508,14 +510,11 @@ public static class PageArt
 
         // points and the winner
         p.Text("points", 384, 392, Small, Soft);
-        (string Wish, int Points)[] table =
-        {
-            ("thinkEgg", 3), ("thinkMeat", 4), ("thinkCoke", 5), ("thinkFried", 5), ("thinkBEB", 6), ("thinkBHB", 7), ("thinkBHEB", 10),
-        };
-        for (int i = 0; i < table.Length; i++)
+        var table = Skillet.Game.Content.KitchenCatalogue.Shipped.Wishes;
+        for (int i = 0; i < table.Count; i++)
         {
             float x = 384 + i * 47;
-            p.Icon(table[i].Wish, x + 18, 422, 34);
+            p.Icon(table[i].Tag, x + 18, 422, 34);
             p.Text(table[i].Points.ToString(), x + 18, 450, Small + 1, BandInk, TextAlign.Center);
         }
         p.Icon("viewResult", 56, 446, 46);

@@ -13,12 +13,14 @@ namespace Skillet.Desktop.Input;
 /// <list type="bullet">
 /// <item>mouse: a click presses the topmost pressable button under the pointer; a press anywhere else
 /// in a seat's quarter of the screen starts that seat's floating joystick, dragging steers it;</item>
-/// <item>keyboard: one key group per seat (see <see cref="Bindings"/>): movement keys hold the
+/// <item>keyboard: one key group per seat, as the players set them (<see cref="PlayerOptions"/>): movement keys hold the
 /// joystick in one of eight directions (straight up or down leans a hair toward the side last
 /// pushed, see <see cref="Joystick.OffVertical"/>), the others press the seat's action, join and switch-team
 /// buttons; Space presses start, or restart when start cannot be pressed;</item>
-/// <item>gamepads (polled every frame, so they can come and go): gamepad n plays seat
-/// <see cref="Bindings.GamepadSeats"/>[n].</item>
+/// <item>gamepads (polled every frame, so they can come and go): a pad's first button press seats it
+/// (<see cref="GamepadSeats"/>), then it plays that seat;</item>
+/// <item>the options key opens the options overlay in the lobby; while one of its key buttons
+/// waits, the next key pressed goes to it.</item>
 /// </list>
 /// A key or stick steers a joystick only while it is pushed, then lets it go.
 /// Esc (a gamepad's Back) pauses a running match or asks before quitting (<see cref="PauseMenu"/>).
@@ -58,12 +60,34 @@ public sealed class DeviceInput : ISeatInputSource
     public DeviceInput(InputSampler? sampler = null)
     {
         this.sampler = sampler ?? new InputSampler();
-        seats = Bindings.Keys.Select(k => new SeatKeys
+        seats = new SeatKeys[PlayerOptions.Seats.Length];
+    }
+
+    /// <summary>The key names a binding may use: the names of the desktop's keyboard enumeration, none kept for the game.</summary>
+    public static readonly IReadOnlySet<string> KeyNames = Enum.GetNames<KeyboardKey>().Where(n => n != nameof(KeyboardKey.Null)).ToHashSet(StringComparer.Ordinal);
+
+    PlayerOptions? options;
+    int keysVersion = -1;
+
+    /// <summary>Takes the players' keys (again after they change in the options).</summary>
+    void FollowKeys(Game.Automation.SeatInput port)
+    {
+        var o = PlayerOptions.Of(port.Scene.Platform);
+        if (o == options && o.Version == keysVersion) return;
+        options = o;
+        keysVersion = o.Version;
+        for (int i = 0; i < seats.Length; i++)
         {
-            Seat = Game.Automation.SeatInput.SeatIndex(k.Seat),
-            Up = Key(k.Up), Left = Key(k.Left), Down = Key(k.Down), Right = Key(k.Right),
-            Action = Key(k.Action), Join = Key(k.Join), Switch = Key(k.Switch),
-        }).ToArray();
+            var k = o.KeysOf(PlayerOptions.Seats[i]);
+            var was = seats[i];
+            seats[i] = new SeatKeys
+            {
+                Seat = Game.Automation.SeatInput.SeatIndex(k.Seat),
+                Up = Key(k.Up), Left = Key(k.Left), Down = Key(k.Down), Right = Key(k.Right),
+                Action = Key(k.Action), Join = Key(k.Join), Switch = Key(k.Switch),
+                Steering = was?.Steering ?? false, Side = was?.Side ?? 1f,
+            };
+        }
     }
 
     public static KeyboardKey Key(string name) =>
@@ -76,6 +100,7 @@ public sealed class DeviceInput : ISeatInputSource
     public void Apply(Game.Automation.SeatInput port)
     {
         if (loadCount != port.LoadCount) { loadCount = port.LoadCount; dragged = -1; }
+        FollowKeys(port);
         // everything pressed since the last frame, also between frames (a key tapped or a click
         // made faster than a frame is already up again)
         sampler.Sample();
@@ -85,9 +110,19 @@ public sealed class DeviceInput : ISeatInputSource
         if (PromotionPanel.JustClosed(port.Scene)) return;
         // the open promotion panel takes the keys and gamepads for itself, Esc included
         bool promotionOpen = PromotionPanel.IsOpen(port);
+        Gamepads(port);
+        // a key button of the options waits for its key: the next key pressed is its (Esc too)
+        if (OptionsMenu.Current(port.Scene) is { Waiting: not null })
+        {
+            foreach (var key in frame.Keys)
+                if (port.OptionsKey(key.ToString())) return;
+            if (AnyPad(GamepadButton.RightFaceRight) || AnyPad(GamepadButton.MiddleLeft)) port.Escape();   // a pad's B or Back keeps the key
+            return;
+        }
         if (!promotionOpen && (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft))) port.Escape();
         if (Modal(port, overlay: true)) return;
         if (!promotionOpen && Modal(port, overlay: false)) return;
+        if (!promotionOpen && WasPressed(OptionsKey)) port.Press(OptionsMenu.ButtonName);
         if (promotion.Apply(wasPressed ??= WasPressed, port, padPressed ??= PadPressed)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
@@ -148,6 +183,32 @@ public sealed class DeviceInput : ISeatInputSource
         return false;
     }
 
+    static readonly KeyboardKey OptionsKey = Key(Bindings.OptionsKey);
+
+    // ---- gamepads coming, going and joining --------------------------------------------------
+
+    readonly bool[] padSeen = new bool[MaxGamepads];
+
+    /// <summary>
+    /// Tells the seat port which pads are connected, by name, and seats a pad that plays no seat
+    /// when any of its buttons is pressed (that press only joins; not while an overlay is open or
+    /// the menu board is down, whose keys it is).
+    /// </summary>
+    void Gamepads(Game.Automation.SeatInput port)
+    {
+        var pads = port.Pads;
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            bool there = Raylib.IsGamepadAvailable(pad);
+            if (there && !padSeen[pad]) pads.Connected(pad, Raylib.GetGamepadName_(pad));
+            else if (!there && padSeen[pad]) pads.Disconnected(pad);
+            padSeen[pad] = there;
+            if (!there || pads.SeatOf(pad) != null || Overlay.Current(port.Scene) != null || port.BoardDown) continue;
+            foreach (var (p, _) in frame.Buttons)
+                if (p == pad) { port.PadPressed(pad); break; }
+        }
+    }
+
     readonly PromotionInput promotion = new();
     Func<KeyboardKey, bool>? wasPressed;
     Func<int, GamepadButton, bool>? padPressed;
@@ -170,6 +231,7 @@ public sealed class DeviceInput : ISeatInputSource
     /// </summary>
     public void Mouse(Game.Automation.SeatInput port, InputSampler.Frame taken, bool downNow, Vector2 windowNow)
     {
+        FollowKeys(port);
         foreach (var click in taken.Clicks)
         {
             var at = View.ToCanvas(click.At);
@@ -228,6 +290,7 @@ public sealed class DeviceInput : ISeatInputSource
     public void Steer(Game.Automation.SeatInput port, IHeldKeys keys)
     {
         if (loadCount != port.LoadCount) { loadCount = port.LoadCount; dragged = -1; }
+        FollowKeys(port);
         for (int i = 0; i < seats.Length; i++) SteerSeat(port, seats[i], KeyVector(seats[i], keys));
     }
 
@@ -246,7 +309,7 @@ public sealed class DeviceInput : ISeatInputSource
         bool action = WasPressed(s.Action), join = WasPressed(s.Join), change = WasPressed(s.Switch);
         bool start = false;
 
-        int pad = Array.IndexOf(Bindings.GamepadSeats, Game.Automation.SeatInput.SeatNames[s.Seat]);
+        int pad = port.Pads.PadOf(Game.Automation.SeatInput.SeatNames[s.Seat]);
         if (pad >= 0 && pad < MaxGamepads && Raylib.IsGamepadAvailable(pad))
         {
             var stick = StickVector(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));

@@ -39,7 +39,16 @@ public sealed class PageTextures : IDisposable
         Raylib.BeginTextureMode(rt);
         // transparent paper colour, so the rounded corners blend into the paper and not into black
         Raylib.ClearBackground(new Color(PageArt.Paper.R, PageArt.Paper.G, PageArt.Paper.B, (byte)0));
-        PageArt.Paint(name, new PagePen(sprites, text, th / PageArt.Height));
+        float scale = th / PageArt.Height;
+        if (TextScale > 1f)
+        {
+            // a plain-size pass first, to know where each line has room to grow
+            var plan = new List<PagePen.Shape>();
+            PageArt.Paint(name, new PagePen(sprites, text, scale) { Keys = Keys, Recorded = plan });
+            Raylib.ClearBackground(new Color(PageArt.Paper.R, PageArt.Paper.G, PageArt.Paper.B, (byte)0));
+            PageArt.Paint(name, new PagePen(sprites, text, scale) { TextScale = TextScale, Keys = Keys, Plan = plan });
+        }
+        else PageArt.Paint(name, new PagePen(sprites, text, scale) { Keys = Keys });
         Raylib.EndTextureMode();
         var tex = rt.Texture;
         Raylib.GenTextureMipmaps(ref tex);
@@ -48,6 +57,17 @@ public sealed class PageTextures : IDisposable
         Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         kept[(name, h)] = rt;
         return rt.Texture;
+    }
+
+    public float TextScale { get; private set; } = 1f;
+    public IReadOnlyList<Game.Automation.Bindings.SeatKeys> Keys { get; private set; } = Game.Automation.Bindings.Keys;
+
+    /// <summary>Paints the pages afresh with the player's text size and keys.</summary>
+    public void Follow(float textScale, IReadOnlyList<Game.Automation.Bindings.SeatKeys> keys)
+    {
+        TextScale = textScale;
+        Keys = keys;
+        Clear();
     }
 
     void Clear()

@@ -333,8 +333,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    static Color Multiply(Rgba a, Rgba b, float opacity)
+    /// <summary>0 the standard colours, 1 the red-green palette (<see cref="Game.Content.Palette.Shown"/>).</summary>
+    public int ColourVision { get; set; }
+
+    Color Multiply(Rgba a, Rgba b, float opacity)
     {
+        a = Game.Content.Palette.Shown(a, ColourVision);
         int r = a.R * b.R / 255, g = a.G * b.G / 255, bl = a.B * b.B / 255;
         int al = (int)MathF.Round(a.A * b.A / 255f * Math.Clamp(opacity, 0f, 1f));
         return new Color((byte)r, (byte)g, (byte)bl, (byte)al);

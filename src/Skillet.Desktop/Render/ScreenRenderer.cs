@@ -20,6 +20,22 @@ public sealed class ScreenRenderer : IDisposable
     readonly HashSet<PixelImage> rawUsed = new();
     readonly PageTextures pages;
 
+    float textScale = 1f;
+    int colourVision, optionsVersion = -1;
+
+    /// <summary>Draws with the player's text size and colours, and paints the pages again when they or the keys change.</summary>
+    public void Follow(Game.PlayerOptions options)
+    {
+        if (options.Version == optionsVersion) return;
+        optionsVersion = options.Version;
+        colourVision = options.ColourVision;
+        float scale = options.TextScale / 100f;
+        var keys = new Game.Automation.Bindings.SeatKeys[Game.PlayerOptions.Seats.Length];
+        for (int i = 0; i < keys.Length; i++) keys[i] = options.KeysOf(Game.PlayerOptions.Seats[i]);
+        textScale = scale;
+        pages.Follow(scale, keys);
+    }
+
     public ScreenRenderer(Sprites sprites)
     {
         this.sprites = sprites;
@@ -132,7 +148,7 @@ public sealed class ScreenRenderer : IDisposable
     void DrawLabel(TextLabel label, Vector2 centre, Vector2 size, ScreenView view, float opacity)
     {
         var scale = label.Owner.LossyScale;
-        float px = label.FontSize * view.Scale * MathF.Abs(scale.Y);
+        float px = label.FontSize * view.Scale * MathF.Abs(scale.Y) * textScale;
         if (px < 2f) return;
         var color = Tinted(label.Color, opacity);
         if (color.A == 0) return;
@@ -167,8 +183,11 @@ public sealed class ScreenRenderer : IDisposable
         }
     }
 
-    static Color Tinted(Rgba c, float opacity) =>
-        new(c.R, c.G, c.B, (byte)Math.Clamp((int)MathF.Round(c.A * opacity), 0, 255));
+    Color Tinted(Rgba c, float opacity)
+    {
+        c = Game.Content.Palette.Shown(c, colourVision);
+        return new(c.R, c.G, c.B, (byte)Math.Clamp((int)MathF.Round(c.A * opacity), 0, 255));
+    }
 
     public void Dispose()
     {

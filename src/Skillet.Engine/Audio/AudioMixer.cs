@@ -4,7 +4,7 @@ public enum AudioBus { Game, Bypass }
 
 /// <summary>
 /// Mixes every playing voice in software into interleaved stereo floats. The game bus is scaled by
-/// <see cref="MasterVolume"/>; the bypass bus (a video's own track) is not. The host pulls the mix
+/// <see cref="MasterVolume"/> and by the music or effects volume; the bypass bus (a video's own track) is not. The host pulls the mix
 /// once a frame with <see cref="Render"/>, on the game thread, and hands it to the audio device or
 /// a WAV file, so a headless run renders exactly the sound a window would play.
 /// </summary>
@@ -52,6 +52,12 @@ public sealed class AudioMixer
 
     /// <summary>0 to 1: the loudness of every game sound.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>0 to 1: the loudness of the music (the main clip of a source marked <see cref="AudioSource.Music"/>).</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>0 to 1: the loudness of every other game sound.</summary>
+    public float EffectsVolume { get; set; } = 1f;
 
     /// <summary>An outside stream on the bypass bus (a video's track), pulled mono at the mix rate.</summary>
     public Func<int, float[]?>? BypassFeed { get; set; }
@@ -153,7 +159,9 @@ public sealed class AudioMixer
             if (Paused && v.Source.Bus == AudioBus.Game) continue;
             var src = v.Clip.Samples;
             if (src.Length == 0) { End(i); continue; }
-            float gain = v.Source.Volume * (v.Source.Bus == AudioBus.Game ? MasterVolume : 1f);
+            float gain = v.Source.Bus == AudioBus.Game
+                ? v.Source.Volume * MasterVolume * (v.Main && v.Source.Music ? MusicVolume : EffectsVolume)
+                : v.Source.Volume;
             double step = (double)v.Clip.SampleRate / SampleRate;
             double pos = v.Position;
             bool ended = false;

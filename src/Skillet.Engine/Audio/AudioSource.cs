@@ -13,6 +13,9 @@ public sealed class AudioSource : Component
     /// <summary>Which mix the source feeds; the bypass bus ignores the master volume.</summary>
     public AudioBus Bus { get; set; } = AudioBus.Game;
 
+    /// <summary>The source's main clip is music (its one-shots are still effects): the music volume applies to it.</summary>
+    public bool Music { get; set; }
+
     internal AudioMixer? Mixer => Scene?.Platform.Mixer;
 
     public bool IsPlaying => Mixer?.IsPlayingMain(this) ?? false;

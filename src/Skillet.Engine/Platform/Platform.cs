@@ -26,6 +26,20 @@ public sealed class Platform
     public IVideoSource? Video { get; set; }
     /// <summary>The running app's application identifier.</summary>
     public string ApplicationId { get; set; } = "com.skillet.partycooking";
+
+    readonly Dictionary<Type, object> services = new();
+
+    /// <summary>A service of the game's own kind (the player's options), made on first use: one per platform, so it outlives scene reloads.</summary>
+    public T Get<T>() where T : class, new()
+    {
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out var o)) return (T)o;
+            var made = new T();
+            services[typeof(T)] = made;
+            return made;
+        }
+    }
 }
 
 /// <summary>Uniform draws where both ends are included.</summary>

@@ -39,15 +39,15 @@ public abstract class Behaviour : Component
     /// Keeps this behaviour's object across reloads as the one of its kind in this scene: a later
     /// copy (a reloaded scene's) removes itself at once. Returns whether this one is kept.
     /// </summary>
-    protected bool KeepAsOnlyOne(ref SceneObject? instance)
+    protected bool KeepAsOnlyOne()
     {
         World.KeepAcrossReloads(Owner);
-        if (instance is { IsDestroyed: false } && instance.Scene == World)
+        if (World.OnlyOne(GetType()) != null)
         {
             World.DestroyNow(Owner);
             return false;
         }
-        instance = Owner;
+        World.SetOnlyOne(GetType(), Owner);
         return true;
     }
 }

@@ -340,6 +340,16 @@ public sealed class Scene
         if (obj.SourceTemplate != null) toPool.Add(obj);
     }
 
+    // the one object of each kind kept across reloads (sound, ads, promotion panel): per scene, so
+    // two scenes in one process (tests side by side) never take each other's
+    readonly Dictionary<Type, SceneObject> onlyOnes = new();
+
+    /// <summary>The kept object of this kind in this scene, or null when there is none (or it was removed).</summary>
+    public SceneObject? OnlyOne(Type kind) =>
+        onlyOnes.TryGetValue(kind, out var o) && !o.IsDestroyed && o.Scene == this ? o : null;
+
+    internal void SetOnlyOne(Type kind, SceneObject obj) => onlyOnes[kind] = obj;
+
     /// <summary>Marks a root object to survive scene reloads.</summary>
     public void KeepAcrossReloads(SceneObject obj)
     {

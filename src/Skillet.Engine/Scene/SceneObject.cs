@@ -146,7 +146,7 @@ public sealed class SceneObject
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         Moved();
-        HierarchyStamp++;
+        Interlocked.Increment(ref HierarchyStamp);
         if (scene != null && Scene != scene) scene.Register(this);
         else if (Scene != null && wasActive != ActiveInHierarchy) Scene.OnActivityChanged(this, ActiveInHierarchy);
         static float Div(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
@@ -158,7 +158,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
-        if (component is RigidBody) HierarchyStamp++;
+        if (component is RigidBody) Interlocked.Increment(ref HierarchyStamp);
         Scene?.RegisterComponent(component, ActiveInHierarchy);
         return component;
     }
@@ -245,7 +245,7 @@ public sealed class SceneObject
     /// <summary>Bumped whenever something that decides which colliders take part may have changed (activity, removal, switches).</summary>
     internal static int LiveStamp;
 
-    internal static void LiveChanged() => LiveStamp++;
+    internal static void LiveChanged() => Interlocked.Increment(ref LiveStamp);
 
     /// <summary>World position.</summary>
     public Vector3 Position
@@ -321,7 +321,7 @@ public sealed class SceneObject
     {
         Parent = p;
         Moved();
-        HierarchyStamp++;
+        Interlocked.Increment(ref HierarchyStamp);
     }
     internal void SetActiveRaw(bool v)
     {

@@ -15,7 +15,6 @@ public sealed class AdsManager : Behaviour
     IRewardedAd? rewardedAd;
     int rewardedAdReloadTime;
     public startScript? StartScript;
-    public static AdsManager? instance;
 
     /// <summary>The game's settings, where the ad-unit ids come from.</summary>
     public GameSettings Settings = GameSettings.Shipped;
@@ -24,14 +23,11 @@ public sealed class AdsManager : Behaviour
     {
         interstitialAdsID = Settings.InterstitialAdUnitId;
         rewardedAdAdsID = Settings.RewardedAdUnitId;
-        World.KeepAcrossReloads(Owner);
-        if (instance is { Owner.IsDestroyed: false } && instance.Scene == World)
-        {
-            World.DestroyNow(Owner);
-            return;
-        }
-        instance = this;
+        KeepAsOnlyOne();
     }
+
+    /// <summary>The manager that lives on in this scene across reloads.</summary>
+    public static AdsManager? In(Scene scene) => scene.OnlyOne(typeof(AdsManager))?.GetComponent<AdsManager>();
 
     public override void OnStart()
     {

@@ -276,7 +276,5 @@ public sealed class CustomAds : Behaviour
 /// </summary>
 public sealed class CustomAdsHolder : Behaviour
 {
-    static SceneObject? instance;
-
-    public override void OnCreate() => KeepAsOnlyOne(ref instance);
+    public override void OnCreate() => KeepAsOnlyOne();
 }

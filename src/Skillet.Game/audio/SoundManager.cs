@@ -10,8 +10,6 @@ namespace Skillet.Game;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    static SceneObject? instance;
-
     AudioSource? AS;
 
     public AudioClip? bin, cashIn, coke, customerIn, cutting, eggCrack, getItem, lightSwitch, puff,
@@ -21,12 +19,16 @@ public sealed class SoundManager : Behaviour
     /// <summary>The lobby's background music (the scene's lobby plays it; the kick-off replaces it).</summary>
     public AudioClip? lobby;
 
-    /// <summary>The surviving manager's object (tests).</summary>
-    public static SceneObject? Instance => instance is { IsDestroyed: false } ? instance : null;
+    /// <summary>The manager's object that lives on in this scene across reloads.</summary>
+    public static SceneObject? In(Scene scene) => scene.OnlyOne(typeof(SoundManager));
 
-    public override void OnCreate() => KeepAsOnlyOne(ref instance);
+    public override void OnCreate() => KeepAsOnlyOne();
 
-    public override void OnStart() => AS = Owner.GetComponent<AudioSource>();
+    public override void OnStart()
+    {
+        AS = Owner.GetComponent<AudioSource>();
+        if (AS != null) AS.Music = true;
+    }
 
     /// <summary>Plays the clip once over whatever the source plays.</summary>
     public void PlaySound(AudioClip? AC)
@@ -45,5 +47,12 @@ public sealed class SoundManager : Behaviour
 
     public void StopBG() => Source.Stop();
 
-    AudioSource Source => AS ??= Owner.Get<AudioSource>();
+    AudioSource Source => AS ??= MusicSource();
+
+    AudioSource MusicSource()
+    {
+        var s = Owner.Get<AudioSource>();
+        s.Music = true;
+        return s;
+    }
 }

@@ -1,8 +1,12 @@
+using Skillet.Engine;
+
 namespace Skillet.Game.Automation;
 
 /// <summary>
 /// The keyboard and gamepad controls of each seat. Four key groups, far enough apart that four
-/// people can share one keyboard; gamepad n plays seat <see cref="GamepadSeats"/>[n].
+/// people can share one keyboard: <see cref="Keys"/> are the defaults, a player's own are read
+/// from <see cref="For"/>. A gamepad joins the nearest free seat when one of its buttons is
+/// pressed, the first one in the order of <see cref="GamepadSeats"/>.
 /// Key names are those of the desktop's keyboard enumeration (raylib's KeyboardKey without "KEY_").
 /// </summary>
 public static class Bindings
@@ -26,9 +30,16 @@ public static class Bindings
     public const string Promotion = "P";
     /// <summary>Esc (or a gamepad's Back) pauses a running match, and asks before quitting in the lobby and after a match.</summary>
     public const string PauseOrQuit = "Escape";
+    /// <summary>Opens the options overlay in the lobby.</summary>
+    public const string OptionsKey = "F2";
+    /// <summary>Opens the promotion panel in the lobby (and works the panel while it plays).</summary>
+    public const string MoreGamesKey = "P";
 
-    /// <summary>Gamepads 0..3 take the seats in this order.</summary>
-    public static readonly string[] GamepadSeats = { "LD", "RD", "LU", "RU" };
+    /// <summary>The seat's keys now, as the player set them (every reader of the bindings asks here).</summary>
+    public static SeatKeys For(Platform platform, string seat) => PlayerOptions.Of(platform).KeysOf(seat);
+
+    /// <summary>A free seat nearest to a joining gamepad, in this order (the left side first).</summary>
+    public static readonly string[] GamepadSeats = Seat.BySlot.Select(s => s.Name).ToArray();
 
     /// <summary>Gamepad: left stick steers, bottom face button acts, top face button joins or leaves, left face button switches team.</summary>
     public const string GamepadHelp = "Gamepad: stick moves, A acts, Y joins/leaves, X switches team, Start starts, Back pauses";

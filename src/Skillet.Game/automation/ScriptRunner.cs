@@ -10,10 +10,12 @@ namespace Skillet.Game.Automation;
 /// press NAME        click the control NAME (a path like menuBoard/nextButton works), one frame
 /// stick SEAT X Y    hold the seat's joystick at (X, Y) until changed; 0 0 releases it
 /// action SEAT       press the seat's action button once, one frame
+/// move SEAT DIR     press one of the seat's move keys once (up, down, left, right): focus or page an overlay or the pulled-down board
 /// frames N          advance N frames
 /// seconds T         advance at least T seconds of game time
 /// dump FILE         write the state dump to FILE ("-": one line on standard output)
 /// shot FILE         save a screenshot (window runs only)
+/// key NAME          press a key (a key name of the desktop's keyboard) for the options' waiting key button, one frame
 /// quit              end the run
 /// </code>
 /// Any error stops the run with "SOURCE:LINE: message" on the error writer and exit code 2.
@@ -123,7 +125,7 @@ public sealed class ScriptRunner
 
     // ---- parsing ---------------------------------------------------------------------------
 
-    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory, Move }
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory, Move, Key }
 
     public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
 
@@ -177,8 +179,11 @@ public sealed class ScriptRunner
             case "memory":
                 Arity(words, 0);
                 return new Command(Verb.Memory);
+            case "key":
+                Arity(words, 1);
+                return new Command(Verb.Key, words[1]);
             default:
-                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, move, escape, frames, seconds, dump, shot, memory, quit)");
+                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, move, escape, key, frames, seconds, dump, shot, memory, quit)");
         }
     }
 
@@ -228,6 +233,7 @@ public sealed class ScriptRunner
             case Verb.Quit: QuitRequested = true; break;
             case Verb.Escape: driver.Escape(); break;
             case Verb.Move: driver.MoveKey(c.Name, (int)c.X, (int)c.Y); break;
+            case Verb.Key: driver.Frame(() => driver.Input.OptionsKey(c.Name)); break;
             case Verb.Memory:
                 var (rss, heap) = MemoryInUse();
                 Errors.WriteLine(FormattableString.Invariant($"memory: frame {driver.Scene.Frame}, RSS {rss} bytes, heap {heap} bytes"));

@@ -19,7 +19,7 @@ namespace Skillet.Game.Automation;
 /// </summary>
 public sealed class SeatInput
 {
-    public static readonly string[] SeatNames = { "LD", "LU", "RD", "RU" };
+    public static readonly string[] SeatNames = Game.Seat.All.Select(s => s.Name).ToArray();
 
     sealed class SeatControls
     {
@@ -111,6 +111,30 @@ public sealed class SeatInput
     {
         get { Refresh(); return board != null && flow is { MenuBoardDown: true } && !Covered; }
     }
+
+    // ---- gamepads ----------------------------------------------------------------------------
+
+    /// <summary>The program's gamepads and the seats they play.</summary>
+    public GamepadSeats Pads => Scene.Platform.Get<GamepadSeats>();
+
+    /// <summary>
+    /// A button of the pad was pressed. A pad that plays a seat returns it (the button then works
+    /// that seat); a pad that plays none takes the nearest free seat and, in the lobby, joins it:
+    /// that first press is used up and −1 is returned, as when no seat is left.
+    /// </summary>
+    public int PadPressed(int pad)
+    {
+        if (Pads.SeatOf(pad) is { } seat) return SeatIndex(seat);
+        var flow = Scene.Find("startManager")?.GetComponent<startScript>();
+        var taken = Pads.Seat(pad, s => flow != null && SeatValue(flow, s) != 0);
+        if (taken != null && flow != null && SeatValue(flow, taken) == 0 && !Covered) JoinOrLeave(SeatIndex(taken));
+        return -1;
+    }
+
+    static int SeatValue(startScript flow, string seat) => seat switch { "LD" => flow.LD, "LU" => flow.LU, "RD" => flow.RD, _ => flow.RU };
+
+    /// <summary>Presses the open options overlay's waiting key button with a key (a key name of the desktop's keyboard); returns whether it took the key.</summary>
+    public bool OptionsKey(string key) => OptionsMenu.Current(Scene)?.TakeKey(key) ?? false;
 
     bool Covered => Overlay.Current(Scene) != null;
 

@@ -250,7 +250,7 @@ public sealed class CookWatch
     readonly bool[] burning = new bool[16];
     readonly SortedDictionary<string, int> binned = new(StringComparer.Ordinal);
     int load = -1, match;
-    static readonly string[] Seats = { "LD", "RD", "LU", "RU" };   // cook-list slot order
+    static readonly string[] Seats = Seat.BySlot.Select(s => s.Name).ToArray();   // cook-list slot order
 
     public int Burnt { get; private set; }
     public IReadOnlyDictionary<string, int> Binned => binned;
@@ -314,7 +314,8 @@ public sealed class CookWatch
             var c = scene.Find("GameController" + side + "1", includeInactive: true)?.GetComponent<GameController>();
             foreach (var station in new[] { c?.panA1, c?.panA2, c?.panA3, c?.friedMachineA })
             {
-                bool burnt = station != null && (station.Tag == "friedMachineOverCooked" || station.Child("indicatorPos")?.Tag == "indicatorFail");
+                var kind = station == c?.friedMachineA ? Content.StationKind.Fryer : Content.StationKind.Pan;
+                bool burnt = station != null && StationPhases.Of(station, kind) == StationPhase.Burnt;
                 if (burnt && !burning[n]) Burnt++;
                 burning[n++] = burnt;
             }
@@ -330,7 +331,7 @@ public sealed class SceneChecks
 
     public SceneChecks(Scene scene) => this.scene = scene;
 
-    static readonly string[] Seats = { "LD", "RD", "LU", "RU" };   // cook-list slot order
+    static readonly string[] Seats = Seat.BySlot.Select(s => s.Name).ToArray();   // cook-list slot order
 
     /// <summary>What is wrong now (empty when all is well). <paramref name="restarting"/>: the cooks have gone for the reload.</summary>
     public List<string> Check(bool restarting)
@@ -357,7 +358,7 @@ public sealed class SceneChecks
         if (!restarting)
             for (int slot = 0; slot < 4; slot++)
             {
-                int value = Seats[slot] switch { "LD" => start.LD, "RD" => start.RD, "LU" => start.LU, _ => start.RU };
+                int value = Seat.BySlot[slot].ValueIn(start);
                 if (value is < 0 or > 2) { found.Add($"seat {Seats[slot]} has value {value}"); continue; }
                 bool blue = start.playerList[slot]?.ActiveSelf ?? false, red = start.playerList[slot + 4]?.ActiveSelf ?? false;
                 if (blue != (value == 1) || red != (value == 2))
@@ -434,7 +435,7 @@ public sealed class SceneChecks
         if (n > 1) found.Add($"{side} {board.Name} holds {n} items");
         if (tag == "Untagged" && n != 0) found.Add($"{side} {board.Name} is empty by its tag but holds {n} items");
         if (tag.StartsWith("potatoCutting", StringComparison.Ordinal) && n != 1) found.Add($"{side} {board.Name} is {tag} holding {n} items");
-        if (tag is "B" or "BE" or "BH" or "BHE" or "BEB" or "BHB" or "BHEB" && (n != 1 || c!.GetChild(0).Tag != tag))
+        if (Content.KitchenCatalogue.Shipped.IsBurger(tag) && (n != 1 || c!.GetChild(0).Tag != tag))
             found.Add($"{side} {board.Name} is {tag} holding {(n == 1 ? c!.GetChild(0).Tag : n + " items")}");
     }
 

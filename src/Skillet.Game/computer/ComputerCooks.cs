@@ -88,7 +88,6 @@ public sealed class ComputerCooks : ISeatInputSource
             brain.Level = level;
             brain.Frame(input, v);
         }
-        v.EndFrame();
     }
 
     bool Arrange(SeatInput input, ComputerSeats seats, startScript start)

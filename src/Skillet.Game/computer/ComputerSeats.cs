@@ -87,10 +87,7 @@ public sealed class ComputerSeats : Behaviour
     }
 
     /// <summary>The seat value (0 empty, 1 blue, 2 red) of a seat numbered as the port numbers them.</summary>
-    public static int SeatValue(startScript s, int seat) => SeatInput.SeatNames[seat] switch
-    {
-        "LD" => s.LD, "LU" => s.LU, "RD" => s.RD, _ => s.RU,
-    };
+    public static int SeatValue(startScript s, int seat) => Seat.All[seat].ValueIn(s);
 
     static void Select(startScript s, int seat)
     {

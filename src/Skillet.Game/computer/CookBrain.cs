@@ -91,7 +91,7 @@ sealed class CookBrain
     public CookBrain(int seat, int seed)
     {
         this.seat = seat;
-        slot = SeatInput.SeatNames[seat] switch { "LD" => 0, "RD" => 1, "LU" => 2, _ => 3 };
+        slot = Seat.All[seat].Slot;
         random = new Random(seed);
     }
 
@@ -254,11 +254,7 @@ sealed class CookBrain
 
     // ---- planning a dish --------------------------------------------------------------------
 
-    static readonly Dictionary<string, float> Seconds = new()
-    {
-        ["eggCooked"] = 9f, ["meatCooked"] = 11f, ["coke"] = 12f, ["fried"] = 20f,
-        ["BEB"] = 18f, ["BHB"] = 20f, ["BHEB"] = 26f,
-    };
+    static float Seconds(string item) => KitchenCatalogue.Shipped.WishServedBy(item)!.Seconds;
 
     bool Plan(KitchenView view)
     {
@@ -269,7 +265,7 @@ sealed class CookBrain
             var item = view.OpenItem(team, i);
             if (item == null) continue;
             if (view.SlotOwner(team, i) != null) continue;          // a teammate makes it
-            float score = Points(item) / Seconds[item];
+            float score = Points(item) / Seconds(item);
             if (Level == CookLevel.Easy) score = 1f + (float)random.NextDouble();   // takes what it sees
             if (bestSlot < 0 || score > bestScore)
             {

@@ -55,9 +55,9 @@ public static class FloorRoutes
         return best;
     }
 
-    // reused by every search: computer cooks plan on the frame loop
-    static readonly Queue<int> queue = new();
-    static int[] previous = Array.Empty<int>();
+    // reused by every search: computer cooks plan on the frame loop (one set per thread, for scenes side by side)
+    [ThreadStatic] static Queue<int>? queue;
+    [ThreadStatic] static int[]? previous;
 
     /// <summary>
     /// The shortest way from one block to another, both included, written into <paramref name="route"/>;
@@ -73,7 +73,8 @@ public static class FloorRoutes
     static bool Search(int from, int to, List<int> route, Func<int, bool>? avoid)
     {
         var next = Neighbours;
-        if (previous.Length < next.Count) previous = new int[next.Count];
+        var queue = FloorRoutes.queue ??= new Queue<int>();
+        if (previous == null || previous.Length < next.Count) previous = new int[next.Count];
         Array.Fill(previous, -2);
         queue.Clear();
         previous[from] = -1;

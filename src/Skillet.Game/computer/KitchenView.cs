@@ -26,27 +26,13 @@ sealed class KitchenView
         Think = scene.Find("thinkManager", includeInactive: true)?.GetComponent<thinkScript>();
     }
 
-    public void EndFrame() { }
-
     // ---- the counter ------------------------------------------------------------------------
 
-    public static readonly (string Wish, string Item, int Points)[] Wishes =
-    {
-        ("thinkEgg", "eggCooked", 3), ("thinkMeat", "meatCooked", 4), ("thinkCoke", "coke", 5), ("thinkFried", "fried", 5),
-        ("thinkBEB", "BEB", 6), ("thinkBHB", "BHB", 7), ("thinkBHEB", "BHEB", 10),
-    };
+    public static IReadOnlyList<WishFact> Wishes => KitchenCatalogue.Shipped.Wishes;
 
-    public static string? ItemFor(string wish)
-    {
-        foreach (var w in Wishes) if (w.Wish == wish) return w.Item;
-        return null;
-    }
+    public static string? ItemFor(string wish) => KitchenCatalogue.Shipped.ItemFor(wish);
 
-    public static bool IsProduct(string? tag)
-    {
-        foreach (var w in Wishes) if (w.Item == tag) return true;
-        return false;
-    }
+    public static bool IsProduct(string? tag) => KitchenCatalogue.Shipped.WishServedBy(tag) != null;
 
     /// <summary>The item a team can still serve at a counter slot, or null (no wish, or the team has served it).</summary>
     public string? OpenItem(int team, int slot)

@@ -131,22 +131,9 @@ public sealed class customerScript : Behaviour
         item.SetParent(hand, keepWorld: true);
         anim?.SetBool("isHolding", true);
 
-        int points = Points(hand.GetChild(0).Tag);
+        int points = thinkScript!.Catalogue.Points(hand.GetChild(0).Tag);
         if (points > 0) scoreBar?.GetComponent<scoreBarScript>()?.UpdateScoreBar(points, isBlue);
     }
-
-    /// <summary>The points an item earns by its tag; 0 for anything that is not a finished order.</summary>
-    public static int Points(string itemTag) => itemTag switch
-    {
-        "eggCooked" => 3,
-        "meatCooked" => 4,
-        "coke" => 5,
-        "fried" => 5,
-        "BEB" => 6,
-        "BHB" => 7,
-        "BHEB" => 10,
-        _ => 0,
-    };
 
     /// <summary>The side-to-side stroll while the customer waits.</summary>
     IEnumerator<Wait> RandomWalk()

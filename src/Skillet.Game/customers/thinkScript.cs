@@ -15,10 +15,13 @@ public sealed class thinkScript : Behaviour
     public SceneObject?[] thinkCloud = new SceneObject?[4];
     public SceneObject?[] orderTable = new SceneObject?[4];
     public SceneObject?[] orderTableB = new SceneObject?[4];
-    public SceneObject?[] thinkItemList = new SceneObject?[7];
+    /// <summary>The wish templates, one per wish of the kitchen, in the order of the draw.</summary>
+    public SceneObject?[] thinkItemList = Array.Empty<SceneObject?>();
+
+    /// <summary>The kitchen the wishes come from (points, items).</summary>
+    public KitchenCatalogue Catalogue = KitchenCatalogue.Shipped;
     public int thinkIndex;
     public SceneObject? customerA;
-    public SceneObject? customerB;
     public SceneObject? startScript;
     int timeleft;
     public SceneObject? timeText;
@@ -56,13 +59,13 @@ public sealed class thinkScript : Behaviour
         StartSequence(SpawnWanderCustomer(), nameof(SpawnWanderCustomer));
     }
 
-    /// <summary>The wish generator: a random wish every 2 to 5 seconds.</summary>
+    /// <summary>The wish generator: a random wish (each as likely) every 2 to 5 seconds.</summary>
     IEnumerator<Wait> StartThink()
     {
         while (true)
         {
             yield return Wait.Seconds(Random.Range(2, 5));
-            ThinkItem(thinkItemList[Random.Range(0, 6)]);
+            ThinkItem(thinkItemList[Random.Range(0, thinkItemList.Length - 1)]);
         }
     }
 

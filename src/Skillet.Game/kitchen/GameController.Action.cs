@@ -1,4 +1,5 @@
 using Skillet.Engine;
+using Skillet.Game.Content;
 
 namespace Skillet.Game;
 
@@ -22,55 +23,47 @@ public sealed partial class GameController
 
     void EmptyHands(string target)
     {
-        switch (target)
+        if (!Stations.TryGetValue(target, out var at)) return;
+        switch (at.Fact.Kind)
         {
-            case "GroundBlockCupA": MakeInHands(cup); break;
-            case "GroundBlockEggA": MakeInHands(eggSingle); break;
-            case "GroundBlockMeatA": MakeInHands(meat); break;
-            case "GroundBlockBreadA": MakeInHands(bread); break;
-            case "GroundBlockPlaneA1": TakeFromPlate(planeA1); break;
-            case "GroundBlockPlaneA2": TakeFromPlate(planeA2); break;
-            case "GroundBlockPanA1": TakeFromPan(panA1); break;
-            case "GroundBlockPanA2": TakeFromPan(panA2); break;
-            case "GroundBlockPanA3": TakeFromPan(panA3); break;
-            case "GroundBlockDrinkMachineA1": TakeFromDrinkMachine(drinkMachineA1); break;
-            case "GroundBlockDrinkMachineA2": TakeFromDrinkMachine(drinkMachineA2); break;
-            case "GroundBlockPotato": MakeInHands(potato); break;
-            case "GroundBlockCuttingBoardA1": CuttingBoardEmptyHands(cuttingBoardA1); break;
-            case "GroundBlockCuttingBoardA2": CuttingBoardEmptyHands(cuttingBoardA2); break;
-            case "GroundBlockFriedMachineA": TakeFromFryer(friedMachineA); break;
+            case StationKind.Supply: MakeInHands(at.Gives); break;
+            case StationKind.Plate: TakeFromPlate(at.Station); break;
+            case StationKind.Pan: TakeFromPan(at.Station); break;
+            case StationKind.DrinkMachine: TakeFromDrinkMachine(at.Station); break;
+            case StationKind.CuttingBoard: CuttingBoardEmptyHands(at.Station); break;
+            case StationKind.Fryer: TakeFromFryer(at.Station); break;
         }
     }
 
     void FullHands(string target, string held)
     {
-        switch (target)
+        if (!Stations.TryGetValue(target, out var at))
         {
-            case "GroundBlockBinA":
+            int order = Array.IndexOf(OrderBlocks, target);
+            if (order >= 0) OrderTablePress(order, held);
+            return;
+        }
+        switch (at.Fact.Kind)
+        {
+            case StationKind.Bin:
                 Bin();
                 PlaySound(SoundManager?.bin);
                 break;
-            case "GroundBlockPlaneA1": PutOnPlate(planeA1); break;
-            case "GroundBlockPlaneA2": PutOnPlate(planeA2); break;
-            case "GroundBlockPanA1": StartPan(panA1, held); break;
-            case "GroundBlockPanA2": StartPan(panA2, held); break;
-            case "GroundBlockPanA3": StartPan(panA3, held); break;
-            case "GroundBlockDrinkMachineA1": StartDrinkMachine(drinkMachineA1, held); break;
-            case "GroundBlockDrinkMachineA2": StartDrinkMachine(drinkMachineA2, held); break;
-            case "GroundBlockCupCover":
+            case StationKind.Plate: PutOnPlate(at.Station); break;
+            case StationKind.Pan: StartPan(at.Station, held); break;
+            case StationKind.DrinkMachine: StartDrinkMachine(at.Station, held); break;
+            case StationKind.CupCover:
                 if (held != "cupWithCoke") break;
                 if (playerHoldingItem != null) World.DestroyNow(playerHoldingItem);
                 MakeInHands(cupWithCokeAndCover);
                 break;
-            case "GroundBlockCuttingBoardA1": CuttingBoardFullHands(cuttingBoardA1, held); break;
-            case "GroundBlockCuttingBoardA2": CuttingBoardFullHands(cuttingBoardA2, held); break;
-            case "GroundBlockFriedMachineA": StartFryer(friedMachineA, held); break;
-            case "GroundBlockOrderA1": OrderTablePress(0, held); break;
-            case "GroundBlockOrderA2": OrderTablePress(1, held); break;
-            case "GroundBlockOrderA3": OrderTablePress(2, held); break;
-            case "GroundBlockOrderA4": OrderTablePress(3, held); break;
+            case StationKind.CuttingBoard: CuttingBoardFullHands(at.Station, held); break;
+            case StationKind.Fryer: StartFryer(at.Station, held); break;
         }
     }
+
+    /// <summary>The floor blocks in front of the four order tables, counter slot by slot.</summary>
+    public static readonly string[] OrderBlocks = { "GroundBlockOrderA1", "GroundBlockOrderA2", "GroundBlockOrderA3", "GroundBlockOrderA4" };
 
     // ---- plates ---------------------------------------------------------------------------
 

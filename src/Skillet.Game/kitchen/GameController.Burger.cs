@@ -8,8 +8,8 @@ public sealed partial class GameController
 {
     static readonly Vector3 CutPotatoOffset = new(-0.1f, -0.644f, 0f);
 
-    static bool IsBurger(string tag) => tag is "B" or "BE" or "BH" or "BHE" or "BEB" or "BHB" or "BHEB";
-    static bool IsFinishedBurger(string tag) => tag is "BEB" or "BHB" or "BHEB";
+    bool IsBurger(string tag) => Catalogue.IsBurger(tag);
+    bool IsFinishedBurger(string tag) => Catalogue.IsFinishedBurger(tag);
 
     void CuttingBoardEmptyHands(SceneObject? board)
     {

@@ -10,17 +10,7 @@ public sealed partial class GameController
     {
         var tables = thinkScript?.orderTable;
         if (tables == null || tables[index] is not { } table) return;
-        string? required = table.Tag switch
-        {
-            "thinkFried" => "fried",
-            "thinkCoke" => "coke",
-            "thinkMeat" => "meatCooked",
-            "thinkEgg" => "eggCooked",
-            "thinkBHB" => "BHB",
-            "thinkBEB" => "BEB",
-            "thinkBHEB" => "BHEB",
-            _ => null,
-        };
+        string? required = Catalogue.ItemFor(table.Tag);
         if (required != null && held == required) ServeItem(index);
     }
 

@@ -1,12 +1,14 @@
 using Skillet.Engine;
+using Skillet.Game.Content;
 
 namespace Skillet.Game;
 
 /// <summary>
 /// A cook's kitchen controller ("GameControllerA1" … "GameControllerB4"): binds its cook on start and
 /// runs the seat's action button presses against its own kitchen's stations.
-/// Lifecycle: on start it finds the sound manager and the order generator and binds its cook by its
-/// own name; it does nothing each frame. Presses arrive through <see cref="ActionButton"/>
+/// Lifecycle: the scene builder binds its cook, its kitchen's stations, the sound manager and the
+/// order generator; on start it finds the last two by name when it was built without them; it does
+/// nothing each frame. Presses arrive through <see cref="ActionButton"/>
 /// (GameController.Action.cs); the cooking sequences are in GameController.Cooking.cs, the cutting
 /// boards in GameController.Burger.cs and the order tables in GameController.Serve.cs.
 /// </summary>
@@ -24,6 +26,12 @@ public sealed partial class GameController : Behaviour
     public thinkScript? thinkScript;
     public SoundManager? SoundManager;
 
+    /// <summary>The kitchen this controller works in, as the scene builder made it.</summary>
+    public KitchenCatalogue Catalogue = KitchenCatalogue.Shipped;
+
+    /// <summary>This kitchen's stations by the floor block in front of them; a box's entry holds the template it hands out.</summary>
+    public readonly Dictionary<string, (StationFact Fact, SceneObject Station, SceneObject? Gives)> Stations = new();
+
     // the bound cook's parts, looked up once per cook
     SceneObject? boundCook;
     playerScript? cookScript;
@@ -31,20 +39,8 @@ public sealed partial class GameController : Behaviour
 
     public override void OnStart()
     {
-        SoundManager = World.Find("SoundManager")?.GetComponent<SoundManager>();
-        thinkScript = World.Find("thinkManager")?.GetComponent<thinkScript>();
-        player = Owner.Name switch
-        {
-            "GameControllerA1" => playerAList[0],
-            "GameControllerA2" => playerAList[1],
-            "GameControllerA3" => playerAList[2],
-            "GameControllerA4" => playerAList[3],
-            "GameControllerB1" => playerBList[0],
-            "GameControllerB2" => playerBList[1],
-            "GameControllerB3" => playerBList[2],
-            "GameControllerB4" => playerBList[3],
-            _ => player,
-        };
+        SoundManager ??= World.Find("SoundManager")?.GetComponent<SoundManager>();
+        thinkScript ??= World.Find("thinkManager")?.GetComponent<thinkScript>();
     }
 
     /// <summary>The bound cook's behaviour, or null before binding.</summary>

@@ -145,22 +145,7 @@ public sealed class playerScript : Behaviour
     string? IconFor(string block)
     {
         var s = startScript!;
-        return block switch
-        {
-            "GroundBlockCupA" => s.cupIcon,
-            "GroundBlockEggA" => s.eggIcon,
-            "GroundBlockMeatA" => s.meatIcon,
-            "GroundBlockBreadA" => s.breadIcon,
-            "GroundBlockPotato" => s.potatoIcon,
-            "GroundBlockPlaneA1" or "GroundBlockPlaneA2" => s.plateIcon ?? s.serveIcon,
-            "GroundBlockPanA1" or "GroundBlockPanA2" or "GroundBlockPanA3" => s.panIcon,
-            "GroundBlockDrinkMachineA1" or "GroundBlockDrinkMachineA2" => s.drinkMachineIcon,
-            "GroundBlockCuttingBoardA1" or "GroundBlockCuttingBoardA2" => s.cuttingBoardIcon,
-            "GroundBlockFriedMachineA" => s.friedMachineIcon,
-            "GroundBlockBinA" => s.binIcon,
-            "GroundBlockCupCover" => s.strewIcon,
-            "GroundBlockOrderA1" or "GroundBlockOrderA2" or "GroundBlockOrderA3" or "GroundBlockOrderA4" => s.serveIcon,
-            _ => s.noneIcon,
-        };
+        if (GameController != null && GameController.Stations.TryGetValue(block, out var at)) return at.Fact.Icon;
+        return Array.IndexOf(GameController.OrderBlocks, block) >= 0 ? s.serveIcon : s.noneIcon;
     }
 }

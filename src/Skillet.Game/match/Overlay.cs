@@ -26,6 +26,7 @@ public sealed class Overlay : Behaviour
     static readonly Rgba Ink = new(40, 36, 48);
 
     readonly List<Button> focusOrder = new();
+    int layer = Layer;
     readonly Dictionary<Button, Rgba> restColour = new();
     bool closed;
 
@@ -55,7 +56,8 @@ public sealed class Overlay : Behaviour
     {
         HouseAdScreen.CloseName, HouseAdScreen.SkipName,
         PauseMenu.ResumeName, PauseMenu.PauseQuitName, PauseMenu.StayName, PauseMenu.QuitYesName,
-    };
+        PauseMenu.OptionsName,
+    }.Concat(OptionsMenu.ControlNames()).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>The overlay on top, or null when none is open.</summary>
     public static Overlay? Current(Scene scene)
@@ -74,14 +76,17 @@ public sealed class Overlay : Behaviour
     public static Overlay Open(Scene scene, string name, Vector2 panelSize, Rgba panelColour)
     {
         var root = new SceneObject(name);
+        // one opened over another (the options over the pause menu) draws above all of it
+        int layer = Current(scene) is { } under ? under.layer + 10 : Layer;
         // far larger than any window: the shade covers the whole canvas whatever its shape
-        root.AddComponent(new Widget(Widget.Center, new Vector2(20000, 20000)) { Layer = Layer });
+        root.AddComponent(new Widget(Widget.Center, new Vector2(20000, 20000)) { Layer = layer });
         root.AddComponent(new Picture(null, Shade));
         root.AddComponent(new Button());
         var overlay = root.AddComponent(new Overlay());
+        overlay.layer = layer;
 
         var panel = new SceneObject("panel");
-        panel.AddComponent(new Widget(Widget.Center, panelSize) { Layer = Layer + 1 });
+        panel.AddComponent(new Widget(Widget.Center, panelSize) { Layer = layer + 1 });
         panel.AddComponent(new Picture(null, panelColour) { Roundness = 0.06f, ReceivesTouches = false });
         root.Add(panel);
         overlay.Panel = panel;
@@ -97,7 +102,7 @@ public sealed class Overlay : Behaviour
     public SceneObject AddText(string name, string text, Vector2 at, float fontSize, Rgba? colour = null, float width = 0)
     {
         var o = new SceneObject(name) { LocalPosition = new Vector3(at, 0) };
-        o.AddComponent(new Widget(Widget.Center, new Vector2(width > 0 ? width : Panel.Get<Widget>().Size.X - 40, fontSize * 1.3f)) { Layer = Layer + 3 });
+        o.AddComponent(new Widget(Widget.Center, new Vector2(width > 0 ? width : Panel.Get<Widget>().Size.X - 40, fontSize * 1.3f)) { Layer = layer + 3 });
         o.AddComponent(new TextLabel(text, fontSize, colour ?? Ink) { Outline = colour is { } c && c.R + c.G + c.B > 600 });
         Panel.Add(o);
         return o;
@@ -107,7 +112,7 @@ public sealed class Overlay : Behaviour
     public SceneObject AddPicture(string name, string sprite, Vector2 at, float size)
     {
         var o = new SceneObject(name) { LocalPosition = new Vector3(at, 0) };
-        o.AddComponent(new Widget(Widget.Center, new Vector2(size)) { Layer = Layer + 2 });
+        o.AddComponent(new Widget(Widget.Center, new Vector2(size)) { Layer = layer + 2 });
         o.AddComponent(new Picture(sprite) { ReceivesTouches = false });
         Panel.Add(o);
         return o;
@@ -117,13 +122,13 @@ public sealed class Overlay : Behaviour
     public SceneObject AddButton(string name, string text, Vector2 at, Vector2 size, Action onPress, Rgba? colour = null)
     {
         var o = new SceneObject(name) { LocalPosition = new Vector3(at, 0) };
-        o.AddComponent(new Widget(Widget.Center, size) { Layer = Layer + 2 });
+        o.AddComponent(new Widget(Widget.Center, size) { Layer = layer + 2 });
         var rest = colour ?? ButtonColour;
         o.AddComponent(new Picture(null, rest) { Roundness = 0.3f });
         var button = o.AddComponent(new Button());
         button.AddHandler(onPress);
         var label = new SceneObject("label");
-        label.AddComponent(new Widget(Widget.Center, size) { Layer = Layer + 3 });
+        label.AddComponent(new Widget(Widget.Center, size) { Layer = layer + 3 });
         label.AddComponent(new TextLabel(text, MathF.Min(30f, size.Y * 0.5f)));
         o.Add(label);
         Panel.Add(o);

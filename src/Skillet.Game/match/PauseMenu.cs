@@ -5,7 +5,7 @@ namespace Skillet.Game;
 
 /// <summary>
 /// What Esc (a gamepad's back button) does: during a running match it pauses the game with a small
-/// menu (resume; quit); in the lobby and after a match it asks before quitting; on an open
+/// menu (resume; options; quit); in the lobby and after a match it asks before quitting; on an open
 /// overlay it does that overlay's own Esc (resume, stay); the pulled-down menu board goes back up.
 /// Kick-off and a showing ad ignore it.
 /// </summary>
@@ -13,6 +13,7 @@ public static class PauseMenu
 {
     public const string PauseName = "pauseMenu", QuitName = "quitConfirm";
     public const string ResumeName = "pauseResume", PauseQuitName = "pauseQuit", StayName = "quitNo", QuitYesName = "quitYes";
+    public const string OptionsName = OptionsMenu.PauseButtonName;
 
     static readonly Rgba PanelColour = new(250, 244, 230);
 
@@ -39,11 +40,13 @@ public static class PauseMenu
     /// <summary>The pause menu: the match stands still until Resume.</summary>
     public static Overlay OpenPause(Scene scene)
     {
-        var o = Overlay.Open(scene, PauseName, new Vector2(440, 330), PanelColour);
-        o.AddText("pauseTitle", "Paused", new Vector2(0, -110), 52);
-        o.AddText("pauseHint", "The kitchen waits for you", new Vector2(0, -58), 22, new Rgba(90, 84, 100));
-        var resume = o.AddButton(ResumeName, "Resume", new Vector2(0, 20), new Vector2(300, 70), o.Close, new Rgba(92, 176, 96));
-        o.AddButton(PauseQuitName, "Quit", new Vector2(0, 110), new Vector2(300, 70), () => Quit(scene), new Rgba(200, 90, 96));
+        var o = Overlay.Open(scene, PauseName, new Vector2(440, 420), PanelColour);
+        o.AddText("pauseTitle", "Paused", new Vector2(0, -155), 52);
+        o.AddText("pauseHint", "The kitchen waits for you", new Vector2(0, -103), 22, new Rgba(90, 84, 100));
+        var resume = o.AddButton(ResumeName, "Resume", new Vector2(0, -25), new Vector2(300, 70), o.Close, new Rgba(92, 176, 96));
+        // the options open over the pause menu; closing them comes back to it
+        o.AddButton(OptionsName, "Options", new Vector2(0, 65), new Vector2(300, 70), () => OptionsMenu.Open(scene));
+        o.AddButton(PauseQuitName, "Quit", new Vector2(0, 155), new Vector2(300, 70), () => Quit(scene), new Rgba(200, 90, 96));
         o.Escape = o.Close;
         o.FocusOn(resume);
         return o;

@@ -73,7 +73,7 @@ public sealed partial class startScript
             viewResultButton.SetActive(true);
             var button = viewResultButton.Get<Button>();
             button.RemoveAllHandlers();
-            if (AdsManager.instance is { } ads) button.AddHandler(ads.ShowRewardAd);
+            if (AdsManager.In(World) is { } ads) button.AddHandler(ads.ShowRewardAd);
         }
         LifecycleTrigger(dirLight, "off");
         if (AdsForMatch is not { } manager || !manager.isRewardLoaded()) PostGameOverCall();
@@ -136,7 +136,7 @@ public sealed partial class startScript
         new[] { (LD, JLD, BLD), (RD, JRD, BRD), (LU, JLU, BLU), (RU, JRU, BRU) };
 
     /// <summary>The ad manager: the one found at start, else the surviving instance.</summary>
-    AdsManager? AdsForMatch => adsManager ?? AdsManager.instance;
+    AdsManager? AdsForMatch => adsManager ?? AdsManager.In(World);
 
     static void LifecycleTrigger(SceneObject? o, string name) => o?.GetComponent<AnimationController>()?.SetTrigger(name);
 }

@@ -11,7 +11,7 @@ namespace Skillet.Game.Content;
 static class CounterCharacters
 {
     static readonly Material Skin = new("skin", new Rgba(255, 218, 186));
-    static readonly Material Eye = new("eye", new Rgba(40, 36, 48));
+    static readonly Material Eye = new("eye", Palette.Ink);
     static readonly Material Cheek = new("cheek", new Rgba(255, 160, 160));
 
     /// <summary>Where passer-by templates wait before a copy places itself on the edge of the play area.</summary>

@@ -5,16 +5,13 @@ namespace Skillet.Game.Content;
 
 /// <summary>
 /// The shared counter between the kitchens: the order generator "thinkManager", the two counter
-/// blocks with their eight order tables, the four think clouds, the seven wish pictures, the
+/// blocks with their eight order tables, the four think clouds, a picture per wish, the
 /// customer and passer-by templates, and (in <see cref="CounterScreen"/>) the clock, score bar,
 /// result labels and the restart and view-result buttons. Built after the lobby, whose match flow
 /// it wires itself into.
 /// </summary>
 static class CounterContent
 {
-    /// <summary>The seven wishes: think template name = sprite = wish tag.</summary>
-    public static readonly string[] Wishes = { "thinkEgg", "thinkMeat", "thinkCoke", "thinkFried", "thinkBEB", "thinkBHB", "thinkBHEB" };
-
     /// <summary>Counter geometry: the two blocks the order tables stand on.</summary>
     public const float CounterWidth = 0.7f, CounterHeight = 0.9f;
     static float CounterTop => Layout.FloorY + CounterHeight;
@@ -93,16 +90,18 @@ static class CounterContent
             think.orderTable[i] = orderTables[i];
             think.orderTableB[i] = orderTablesB[i];
         }
-        for (int i = 0; i < Wishes.Length; i++) think.thinkItemList[i] = WishTemplate(Wishes[i]);
+        // one wish template per wish of the kitchen: its name, tag and picture are the wish tag
+        var wishes = parts.Catalogue.Wishes;
+        think.Catalogue = parts.Catalogue;
+        think.thinkItemList = new SceneObject?[wishes.Count];
+        for (int i = 0; i < wishes.Count; i++) think.thinkItemList[i] = WishTemplate(wishes[i].Tag);
         var footprint = CounterCharacters.Footprint();
         think.customerA = CounterCharacters.Customer("customerA", new Rgba(255, 176, 92), new Rgba(120, 72, 40), footprint);
-        think.customerB = CounterCharacters.Customer("customerB", new Rgba(132, 214, 150), new Rgba(240, 206, 96), footprint);
         think.wanderCustomerA = CounterCharacters.Passerby("wanderCustomerA", new Rgba(206, 190, 236), parts.Smoke);
         think.wanderCustomerB = CounterCharacters.Passerby("wanderCustomerB", new Rgba(236, 222, 180), parts.Smoke);
         think.customerHolder = customerHolder;
         think.startScript = parts.StartManager;
         scene.Add(thinkManager);
-        parts.ThinkManager = thinkManager;
         parts.Think = think;
 
         var screen = CounterScreen.Build(parts);

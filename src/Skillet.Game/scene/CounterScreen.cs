@@ -159,7 +159,7 @@ public static class CounterScreen
         return splash;
     }
 
-    static Scene? scene;
+    [ThreadStatic] static Scene? scene;   // the scene being built (scenes may be built side by side)
 
     static SceneObject Place(SceneObject? canvas, SceneObject o, Vector2 anchor, Vector2 size, Vector3 at, int layer)
     {

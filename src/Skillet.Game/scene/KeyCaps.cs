@@ -8,8 +8,8 @@ namespace Skillet.Game.Content;
 public enum CapKey { Join, Action, Up, Left, Down, Right, StartOrRestart, MenuBoard, Promotion }
 
 /// <summary>
-/// A small key cap beside a control: the key that presses it, read from the bindings table every
-/// frame, so a changed binding shows at once. A seat's action and move caps show while the seat is
+/// A small key cap beside a control: the key that presses it, read from the players' keys every
+/// frame, so a key changed in the options shows at once. A seat's action and move caps show while the seat is
 /// free in the lobby (what to press to play there) and, once it is taken by a player, in the first
 /// seconds of a match; the other caps show whenever their control does.
 /// Lifecycle: on start it finds the match flow and the computer seats; each frame it sets its text
@@ -34,6 +34,8 @@ public sealed class KeyCap : Behaviour
     Widget? widget;
     float sinceRunning;
     bool wasRunning;
+    Bindings.SeatKeys? keys;
+    (PlayerOptions? Options, int Version) keysFrom;   // whose keys, at which change
 
     public override void OnStart()
     {
@@ -101,13 +103,17 @@ public sealed class KeyCap : Behaviour
         };
     }
 
+    /// <summary>The seat's keys as the players set them, asked again only after they change.</summary>
     Bindings.SeatKeys? SeatKeys()
     {
-        var table = Bindings.Keys;
-        string seat = SeatInput.SeatNames[Seat];
-        for (int i = 0; i < table.Length; i++)
-            if (table[i].Seat == seat) return table[i];
-        return null;
+        if (World?.Platform is not { } platform) return null;
+        var options = PlayerOptions.Of(platform);
+        if (keys == null || keysFrom.Options != options || keysFrom.Version != options.Version)
+        {
+            keys = Bindings.For(platform, SeatInput.SeatNames[Seat]);
+            keysFrom = (options, options.Version);
+        }
+        return keys;
     }
 
     bool Shows(bool running)

@@ -10,11 +10,6 @@ namespace Skillet.Game.Content;
 /// </summary>
 static class KitchenContent
 {
-    // The map, its cells and the names of its floor blocks: KitchenMap.
-    static IReadOnlyList<string> Map => KitchenMap.Map;
-
-    static readonly string[] SlotSeats = { "LD", "RD", "LU", "RU" };
-
     public const float Cell = KitchenMap.Cell;
     const float Tile = 1.0f;              // floor tiles and their trigger volumes, smaller than a cell
     internal const float WallThickness = 0.4f, WallHeight = 1.3f;
@@ -31,6 +26,7 @@ static class KitchenContent
         public readonly SceneObject[] Cooks = new SceneObject[4];
         public readonly GameController[] Controllers = new GameController[4];
         public readonly List<(SceneObject Block, Material Resting)> Floor = new();
+        public readonly Dictionary<string, (StationFact Fact, SceneObject Station)> ByBlock = new();
     }
 
     public static void Build(SceneParts parts)
@@ -42,6 +38,7 @@ static class KitchenContent
 
         var blue = BuildKitchen(parts, "A", look, models);
         var red = BuildKitchen(parts, "B", look, models);
+        var catalogue = parts.Catalogue;
 
         for (int slot = 0; slot < 4; slot++)
         {
@@ -50,8 +47,8 @@ static class KitchenContent
         }
         for (int slot = 0; slot < 4; slot++)
         {
-            blue.Controllers[slot] = BuildController(parts, blue, slot, look, items, blue.Cooks, red.Cooks);
-            red.Controllers[slot] = BuildController(parts, red, slot, look, items, blue.Cooks, red.Cooks);
+            blue.Controllers[slot] = BuildController(parts, blue, slot, look, items, blue.Cooks, red.Cooks, catalogue);
+            red.Controllers[slot] = BuildController(parts, red, slot, look, items, blue.Cooks, red.Cooks, catalogue);
         }
 
         for (int slot = 0; slot < 4; slot++)
@@ -64,7 +61,7 @@ static class KitchenContent
             var redCook = red.Cooks[slot].Get<playerScript>();
             cook.GameController = blue.Controllers[slot];
             redCook.GameController = red.Controllers[slot];
-            if (parts.Seats.TryGetValue(SlotSeats[slot], out var seat))
+            if (parts.Seats.TryGetValue(Seat.BySlot[slot].Name, out var seat))
             {
                 cook.Controll = seat.Joystick;
                 redCook.Controll = seat.Joystick;
@@ -123,44 +120,41 @@ static class KitchenContent
         var resting = side == "A" ? look.GroundBlockA : look.GroundBlockB;
 
         // what each floor cell is called: the station it faces, or plain floor
-        var floorNames = KitchenMap.FloorNames();
-        var counts = new Dictionary<char, int>();
-        int orderSlot = 0;
-        for (int row = 0; row < Rows; row++)
-        for (int col = 0; col < Columns; col++)
+        var catalogue = parts.Catalogue;
+        var map = catalogue.Map;
+        foreach (var (c, n, col, row) in KitchenMap.Stations(map))
         {
-            char c = Map[row][col];
-            if (c is '.' or ',' or 'o' or '#') continue;
-            int n = counts[c] = counts.GetValueOrDefault(c) + 1;
-            var (_, stationName) = KitchenMap.Names(c, n);
-            var front = KitchenMap.FrontOf(col, row);
+            var fact = catalogue.Station(c)!;
+            var front = KitchenMap.FrontOf(map, col, row);
             float yaw = YawToward(front.Item1 - col, front.Item2 - row, kitchen.Mirror);
-            var station = BuildStation(models, look, c, stationName);
+            var station = fact.Model?.Invoke(fact.StationName(n), Cell) ?? BuildStation(models, look, c, fact.StationName(n));
             station.LocalPosition = Point(kitchen, col, row, Layout.FloorY);
             station.LocalEuler = new Vector3(0, yaw, 0);
             root.Add(station);
-            kitchen.Stations[stationName] = station;
+            kitchen.Stations[fact.StationName(n)] = station;
+            kitchen.ByBlock[fact.BlockName(n)] = (fact, station);
         }
 
+        // worktops and floor blocks in map reading order; the floor blocks are the map's (KitchenMap.FloorOf)
+        var floor = KitchenMap.FloorOf(catalogue);
+        int next = 0;
         for (int row = 0; row < Rows; row++)
-        for (int col = 0; col < Columns; col++)
-        {
-            char c = Map[row][col];
-            if (c == '#')
+            for (int col = 0; col < Columns; col++)
             {
-                var worktop = models.Worktop("worktop", look.Steel, Cell);
-                worktop.LocalPosition = Point(kitchen, col, row, Layout.FloorY);
-                root.Add(worktop);
+                char c = map[row][col];
+                if (c == '#')
+                {
+                    var worktop = models.Worktop("worktop", look.Steel, Cell);
+                    worktop.LocalPosition = Point(kitchen, col, row, Layout.FloorY);
+                    root.Add(worktop);
+                }
+                else if (KitchenMap.IsFloor(c))
+                {
+                    var cell = floor[next++];
+                    var xz = cell.XZ(side);
+                    AddFloor(FloorBlock(cell.Name, blockTag, resting, new Vector3(xz.X, Layout.FloorY, xz.Y), Tile, depth: c == 'o' ? 0.85f : 1.0f));
+                }
             }
-            else if (c == '.') AddFloor(FloorBlock(floorNames.GetValueOrDefault((col, row), "GroundBlock"), blockTag, resting, Point(kitchen, col, row, Layout.FloorY), Tile));
-            else if (c == ',') AddFloor(FloorBlock("empty", blockTag, resting, Point(kitchen, col, row, Layout.FloorY), Tile));
-            else if (c == 'o')
-            {
-                int slot = orderSlot++;
-                var at = new Vector3(kitchen.Mirror * LaneX, Layout.FloorY, Layout.SlotZ(slot));
-                AddFloor(FloorBlock("GroundBlockOrderA" + (slot + 1), blockTag, resting, at, Tile, depth: 0.85f));
-            }
-        }
 
         void AddFloor(SceneObject block)
         {
@@ -168,7 +162,7 @@ static class KitchenContent
             kitchen.Floor.Add((block, resting));
         }
 
-        BuildSolids(kitchen);
+        BuildSolids(kitchen, map);
         BuildShell(kitchen, look);
         parts.Scene.Add(root);
         return kitchen;
@@ -238,15 +232,15 @@ static class KitchenContent
     /// Makes the station and worktop cells solid with as few boxes as possible: runs of cells along a
     /// row, merged with the rows below while they cover the same columns.
     /// </summary>
-    static void BuildSolids(Kitchen kitchen)
+    static void BuildSolids(Kitchen kitchen, IReadOnlyList<string> map)
     {
         var runs = new List<(int Row0, int Row1, int Col0, int Col1)>();
         for (int row = 0; row < Rows; row++)
             for (int col = 0; col < Columns; col++)
             {
-                if (IsFloor(Map[row][col])) continue;
+                if (IsFloor(map[row][col])) continue;
                 int end = col;
-                while (end + 1 < Columns && !IsFloor(Map[row][end + 1])) end++;
+                while (end + 1 < Columns && !IsFloor(map[row][end + 1])) end++;
                 int last = runs.FindLastIndex(r => r.Row1 == row - 1 && r.Col0 == col && r.Col1 == end);
                 if (last >= 0) runs[last] = runs[last] with { Row1 = row };
                 else runs.Add((row, row, col, end));
@@ -319,27 +313,20 @@ static class KitchenContent
         cook.LocalPosition = Point(kitchen, col, row, Layout.CharacterY);
         cook.LocalEuler = new Vector3(0, 1f, 0);
         cook.AddComponent(new playerScript { walkingTrail = trail });
-        cook.Add(SeatMarks(SlotSeats[slot], look));
+        cook.Add(SeatMarks(Seat.BySlot[slot], kitchen.Side));
         cook.SetActive(false);
         parts.Scene.Add(cook);
         return cook;
     }
 
-    /// <summary>The seat's colours, as its action button is tinted (slot order LD, RD, LU, RU).</summary>
-    static readonly Dictionary<string, Rgba> SeatColours = new()
-    {
-        ["LD"] = new Rgba(255, 255, 255), ["RD"] = new Rgba(255, 158, 114),
-        ["LU"] = new Rgba(168, 255, 160), ["RU"] = new Rgba(222, 155, 255),
-    };
-
     static readonly Material MarkEdge = new("seatMarkEdge", new Rgba(53, 38, 42));
 
     /// <summary>A cook's seat marks: a band round its feet and a name tag over its hat.</summary>
-    static SceneObject SeatMarks(string seat, KitchenLook look)
+    static SceneObject SeatMarks(Seat seat, string side)
     {
         var marks = new SceneObject("seatMark");
-        marks.AddComponent(new SeatMark());
-        var c = SeatColours[seat];
+        marks.AddComponent(new SeatMark { Seat = seat.Name, Side = side });
+        var c = seat.Colour;
         var edge = marks.Add(new SceneObject("bandEdge") { LocalPosition = new Vector3(0, -0.93f, 0), LocalScale = new Vector3(1.42f, 0.04f, 1.42f) });
         edge.AddComponent(new MeshRenderer(Shape.Cylinder, MarkEdge));
         var band = marks.Add(new SceneObject("band") { LocalPosition = new Vector3(0, -0.9f, 0), LocalScale = new Vector3(1.3f, 0.05f, 1.3f) });
@@ -350,7 +337,7 @@ static class KitchenContent
     }
 
     static GameController BuildController(SceneParts parts, Kitchen kitchen, int slot, KitchenLook look, KitchenItems items,
-        SceneObject[] blueCooks, SceneObject[] redCooks)
+        SceneObject[] blueCooks, SceneObject[] redCooks, KitchenCatalogue catalogue)
     {
         var obj = new SceneObject("GameController" + kitchen.Side + (slot + 1), kitchen.Side == "A" ? "GameController" : "GameController2");
         var s = kitchen.Stations;
@@ -396,6 +383,12 @@ static class KitchenContent
             controller.playerAList[i] = blueCooks[i];
             controller.playerBList[i] = redCooks[i];
         }
+        controller.player = (kitchen.Side == "A" ? blueCooks : redCooks)[slot];
+        controller.SoundManager = parts.Sound;
+        controller.thinkScript = parts.Think;
+        controller.Catalogue = catalogue;
+        foreach (var (block, (fact, station)) in kitchen.ByBlock)
+            controller.Stations[block] = (fact, station, fact.Gives == null ? null : items.ByTag(fact.Gives, catalogue));
         obj.AddComponent(controller);
         parts.Scene.Add(obj);
         return controller;

@@ -17,15 +17,24 @@ sealed class KitchenItems
     public const string EggBurnt = "eggBurnt", MeatBurnt = "meatBurnt", SticksBurnt = "potatoStickBurnt";
 
     /// <summary>The burger states and their layers from the bottom (B bread, H patty, E egg, T top bread).</summary>
-    public static readonly (string State, string Layers)[] BurgerStacks =
-    {
-        ("B", "B"), ("BE", "BE"), ("BH", "BH"), ("BHE", "BHE"), ("BEB", "BET"), ("BHB", "BHT"), ("BHEB", "BHET"),
-    };
+    public static IReadOnlyList<(string State, string Layers)> BurgerStacks => KitchenCatalogue.Shipped.Burgers;
 
     /// <summary>Items are drawn larger than life, so that what a cook carries reads from above.</summary>
     public const float ItemScale = 1.35f;
 
     readonly KitchenLook look;
+
+    /// <summary>The template of an item by its tag (a catalogue's own items by their model), or null.</summary>
+    public SceneObject? ByTag(string tag, KitchenCatalogue catalogue)
+    {
+        foreach (var t in new[] { cup, cupWithCoke, cupWithCokeAndCover, eggSingle, meat, bread, potato, potatoStick, fried })
+            if (t.Tag == tag) return t;
+        foreach (var item in catalogue.Items)
+            if (item.Tag == tag && item.Model != null) return madeItems.TryGetValue(tag, out var made) ? made : madeItems[tag] = item.Model(tag);
+        return null;
+    }
+
+    readonly Dictionary<string, SceneObject> madeItems = new();
 
     public KitchenItems(KitchenLook look)
     {

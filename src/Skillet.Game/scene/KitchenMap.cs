@@ -21,17 +21,7 @@ public static class KitchenMap
     /// o an order-table block (counter slots 0..3 from the top, placed at the slot's z).
     /// Stations of one kind are numbered in reading order (the first P is pan 1).
     /// </summary>
-    public static readonly IReadOnlyList<string> Map = new[]
-    {
-        "#EMBCDDS",
-        "#.......",
-        "P......o",
-        "P.,LK,.o",
-        "P.,KL,.o",
-        "#......o",
-        "#......,",
-        "###XTF##",
-    };
+    public static IReadOnlyList<string> Map => KitchenCatalogue.Shipped.Map;
 
     /// <summary>Where each seat slot's cook (LD, RD, LU, RU) stands at load, as map cells (column, row).</summary>
     public static readonly IReadOnlyList<(int Col, int Row)> CookCells = new[] { (2, 6), (6, 6), (2, 5), (5, 2) };
@@ -56,32 +46,22 @@ public static class KitchenMap
 
     public static bool IsFloor(char c) => c is '.' or ',' or 'o';
 
-    /// <summary>The name of the floor block in front of each kind of station, and the station's own name.</summary>
-    public static (string Block, string Station) Names(char kind, int n) => kind switch
-    {
-        'E' => ("GroundBlockEggA", "eggBox"),
-        'M' => ("GroundBlockMeatA", "meatBox"),
-        'C' => ("GroundBlockCupA", "cupBox"),
-        'D' => ("GroundBlockDrinkMachineA" + n, "drinkMachineA" + n),
-        'S' => ("GroundBlockCupCover", "cupCover"),
-        'P' => ("GroundBlockPanA" + n, "panA" + n),
-        'X' => ("GroundBlockBinA", "bin"),
-        'B' => ("GroundBlockBreadA", "breadBox"),
-        'T' => ("GroundBlockPotato", "potatoBox"),
-        'K' => ("GroundBlockCuttingBoardA" + n, "cuttingBoardA" + n),
-        'F' => ("GroundBlockFriedMachineA", "friedMachineA"),
-        'L' => ("GroundBlockPlaneA" + n, "planeA" + n),
-        _ => throw new ArgumentException($"unknown station '{kind}'"),
-    };
+    /// <summary>The name of the floor block in front of the n-th station of a kind, and the station's own name.</summary>
+    public static (string Block, string Station) Names(char kind, int n) => Names(KitchenCatalogue.Shipped, kind, n);
+
+    public static (string Block, string Station) Names(KitchenCatalogue catalogue, char kind, int n) =>
+        catalogue.Station(kind) is { } s ? (s.BlockName(n), s.StationName(n)) : throw new ArgumentException($"unknown station '{kind}'");
 
     /// <summary>The floor cell in front of a station: its one neighbour that is plain floor.</summary>
-    public static (int Col, int Row) FrontOf(int col, int row)
+    public static (int Col, int Row) FrontOf(int col, int row) => FrontOf(Map, col, row);
+
+    public static (int Col, int Row) FrontOf(IReadOnlyList<string> map, int col, int row)
     {
         (int, int)? found = null;
         foreach (var (dc, dr) in new[] { (0, 1), (0, -1), (1, 0), (-1, 0) })
         {
             int c = col + dc, r = row + dr;
-            if (c < 0 || r < 0 || c >= Columns || r >= Rows || Map[r][c] != '.') continue;
+            if (c < 0 || r < 0 || c >= map[0].Length || r >= map.Count || map[r][c] != '.') continue;
             if (found != null) throw new InvalidOperationException($"station at ({col}, {row}) faces two floor cells");
             found = (c, r);
         }
@@ -98,43 +78,58 @@ public static class KitchenMap
     static FloorCell[]? floor;
 
     /// <summary>Every floor block of a kitchen, in reading order of the map.</summary>
-    public static IReadOnlyList<FloorCell> Floor => floor ??= BuildFloor();
+    public static IReadOnlyList<FloorCell> Floor => floor ??= FloorOf(KitchenCatalogue.Shipped);
 
     /// <summary>The station each floor cell faces, numbered as the map numbers them.</summary>
-    public static Dictionary<(int, int), string> FloorNames()
+    public static Dictionary<(int, int), string> FloorNames() => FloorNames(KitchenCatalogue.Shipped);
+
+    public static Dictionary<(int, int), string> FloorNames(KitchenCatalogue catalogue)
     {
         var names = new Dictionary<(int, int), string>();
-        var counts = new Dictionary<char, int>();
-        for (int row = 0; row < Rows; row++)
-        for (int col = 0; col < Columns; col++)
+        foreach (var (c, n, col, row) in Stations(catalogue.Map))
         {
-            char c = Map[row][col];
-            if (IsFloor(c) || c == '#') continue;
-            int n = counts[c] = counts.GetValueOrDefault(c) + 1;
-            var front = FrontOf(col, row);
-            if (!names.TryAdd(front, Names(c, n).Block)) throw new InvalidOperationException($"two stations face cell {front}");
+            var front = FrontOf(catalogue.Map, col, row);
+            if (!names.TryAdd(front, Names(catalogue, c, n).Block)) throw new InvalidOperationException($"two stations face cell {front}");
         }
         return names;
     }
 
-    static FloorCell[] BuildFloor()
+    /// <summary>Every station cell of a map in reading order, with its number among the stations of its kind (from 1).</summary>
+    public static List<(char Kind, int N, int Col, int Row)> Stations(IReadOnlyList<string> map)
     {
-        var names = FloorNames();
+        var list = new List<(char, int, int, int)>();
+        var counts = new Dictionary<char, int>();
+        for (int row = 0; row < map.Count; row++)
+            for (int col = 0; col < map[row].Length; col++)
+            {
+                char c = map[row][col];
+                if (IsFloor(c) || c == '#') continue;
+                int n = counts[c] = counts.GetValueOrDefault(c) + 1;
+                list.Add((c, n, col, row));
+            }
+        return list;
+    }
+
+    /// <summary>The floor blocks of a catalogue's map, in reading order: the kitchens are built from these, and computer cooks walk them.</summary>
+    public static FloorCell[] FloorOf(KitchenCatalogue catalogue)
+    {
+        var map = catalogue.Map;
+        var names = FloorNames(catalogue);
         var cells = new List<FloorCell>();
         int orderSlot = 0;
-        for (int row = 0; row < Rows; row++)
-        for (int col = 0; col < Columns; col++)
-        {
-            char c = Map[row][col];
-            var at = new Vector2(ColumnX(col), RowZ(row));
-            if (c == '.') cells.Add(new FloorCell(names.GetValueOrDefault((col, row), "GroundBlock"), col, row, at));
-            else if (c == ',') cells.Add(new FloorCell("empty", col, row, at));
-            else if (c == 'o')
+        for (int row = 0; row < map.Count; row++)
+            for (int col = 0; col < map[row].Length; col++)
             {
-                int slot = orderSlot++;
-                cells.Add(new FloorCell("GroundBlockOrderA" + (slot + 1), col, row, new Vector2(-LaneX, Layout.SlotZ(slot))));
+                char c = map[row][col];
+                var at = new Vector2(ColumnX(col), RowZ(row));
+                if (c == '.') cells.Add(new FloorCell(names.GetValueOrDefault((col, row), "GroundBlock"), col, row, at));
+                else if (c == ',') cells.Add(new FloorCell("empty", col, row, at));
+                else if (c == 'o')
+                {
+                    int slot = orderSlot++;
+                    cells.Add(new FloorCell("GroundBlockOrderA" + (slot + 1), col, row, new Vector2(-LaneX, Layout.SlotZ(slot))));
+                }
             }
-        }
         return cells.ToArray();
     }
 }

@@ -44,8 +44,7 @@ static partial class LobbyContent
         // After a reload the manager built here removes itself as soon as it is created; hand the
         // later builders the one that lives on.
         var sound = BuildSoundManager(scene);
-        var survivor = SoundManager.Instance;
-        parts.Sound = survivor != null && survivor.Scene == scene ? survivor.Get<SoundManager>() : sound;
+        parts.Sound = SoundManager.In(scene)?.Get<SoundManager>() ?? sound;
 
         var music = new SceneObject("lobbyMusic");
         music.AddComponent(new LobbyMusic());
@@ -63,9 +62,10 @@ static partial class LobbyContent
         var canvas = new SceneObject("Canvas");
         parts.Canvas = canvas;
         BuildSeats(parts, canvas, start);
+        BuildOptionsButton(start.allButton!);
         BuildStartButton(canvas, start);
         BuildMenuBoard(canvas, start, parts.Settings);
-        BuildHint(canvas, start);
+        BuildHint(canvas, start, PlayerOptions.Of(scene.Platform));
         SetStationIcons(start);
         scene.Add(canvas);
     }
@@ -171,18 +171,18 @@ static partial class LobbyContent
 
     // ---- controls hint ----------------------------------------------------------------------
 
-    static IEnumerable<string> HintLines()
+    static IEnumerable<string> HintLines(PlayerOptions options)
     {
         yield return "Join at your corner: click +, or press your join key";
-        foreach (var keys in Bindings.Keys) yield return $"{keys.Seat}: {Bindings.SeatHint(keys)}";
+        foreach (var seat in PlayerOptions.Seats) yield return $"{seat}: {Bindings.SeatHint(options.KeysOf(seat))}";
         yield return Bindings.GamepadHelp;
         yield return $"Space: start    Esc: pause a match, or quit    {Bindings.MenuBoard}: how to play";
         yield return "mouse: click the buttons; drag in your corner to steer";
     }
 
-    static void BuildHint(SceneObject canvas, startScript start)
+    static void BuildHint(SceneObject canvas, startScript start, PlayerOptions options)
     {
-        var lines = HintLines().ToArray();
+        var lines = HintLines(options).ToArray();
         float height = lines.Length * HintLine + 24;
         var hint = new SceneObject("lobbyHint");
         hint.AddComponent(new Widget(Widget.Center, new Vector2(800, height)) { Layer = 1 });

@@ -8,15 +8,18 @@ namespace Skillet.Game.Content;
 // and the join and switch-team buttons under "allButton".
 static partial class LobbyContent
 {
-    /// <summary>One corner seat: where it sits, its slot in the cook list and the operations its buttons call.</summary>
-    sealed record SeatRow(string Seat, int Slot, Vector2 Corner, Func<startScript, Action> Select, Func<startScript, Action> Change);
+    /// <summary>One corner seat: which, where it sits and the operations its buttons call.</summary>
+    sealed record SeatRow(Seat Seat, Vector2 Corner, Func<startScript, Action> Select, Func<startScript, Action> Change)
+    {
+        public string Name => Seat.Name;
+    }
 
     static readonly SeatRow[] SeatRows =
     {
-        new("LD", 0, Widget.BottomLeft, s => s.SelectLDPlayer, s => s.ChangeLDPlayer),
-        new("RD", 1, Widget.BottomRight, s => s.SelectRDPlayer, s => s.ChangeRDPlayer),
-        new("LU", 2, Widget.TopLeft, s => s.SelectLUPlayer, s => s.ChangeLUPlayer),
-        new("RU", 3, Widget.TopRight, s => s.SelectRUPlayer, s => s.ChangeRUPlayer),
+        new(Seat.LD, Widget.BottomLeft, s => s.SelectLDPlayer, s => s.ChangeLDPlayer),
+        new(Seat.RD, Widget.BottomRight, s => s.SelectRDPlayer, s => s.ChangeRDPlayer),
+        new(Seat.LU, Widget.TopLeft, s => s.SelectLUPlayer, s => s.ChangeLUPlayer),
+        new(Seat.RU, Widget.TopRight, s => s.SelectRUPlayer, s => s.ChangeRUPlayer),
     };
 
     // Offsets in canvas pixels measured inward from the seat's corner (x from the side edge,
@@ -51,41 +54,40 @@ static partial class LobbyContent
 
         foreach (var row in SeatRows)
         {
-            var group = new SceneObject("seat" + row.Seat);
+            var group = new SceneObject("seat" + row.Name);
             // the action button must be the group's first child: a cook finds it there from its joystick
             var action = ActionButton(row);
             group.Add(action);
             var joystick = Joystick(row);
             group.Add(joystick);
-            var placeholder = new SceneObject("J" + row.Seat + "P") { LocalPosition = FromCorner(row.Corner, JoystickSpot) };
+            var placeholder = new SceneObject("J" + row.Name + "P") { LocalPosition = FromCorner(row.Corner, JoystickSpot) };
             placeholder.AddComponent(new Widget(row.Corner, new Vector2(JoystickSize)));
             group.Add(placeholder);
             AddSeatCaps(group, row);
             canvas.Add(group);
 
-            var join = SeatButton("Select" + row.Seat + "Player", "join", row.Corner, JoinSpot, row.Select(start));
-            var change = SeatButton("Change" + row.Seat + "Player", "switchTeam", row.Corner, SwitchSpot, row.Change(start));
+            var join = SeatButton("Select" + row.Name + "Player", "join", row.Corner, JoinSpot, row.Select(start));
+            var change = SeatButton("Change" + row.Name + "Player", "switchTeam", row.Corner, SwitchSpot, row.Change(start));
             var joinLabel = join.Add(new SceneObject("label") { LocalPosition = new Vector3(0, SeatButtonSize / 2 + 10, 0) });
             joinLabel.AddComponent(new Widget(Widget.Center, new Vector2(SeatButtonSize, 20)) { Layer = 4 });
             joinLabel.AddComponent(new TextLabel("join", JoinLabelFont));
-            join.Add(KeyCap.Build(CapKey.Join, SeatInput.SeatIndex(row.Seat), Widget.Center,
+            join.Add(KeyCap.Build(CapKey.Join, row.Seat.Index, Widget.Center,
                 new Vector3(row.Corner.X < 0.5f ? JoinCapAt.X : -JoinCapAt.X, JoinCapAt.Y, 0), CapLayer));
-            join.AddComponent(new JoinLabel { seat = row.Seat });
+            join.AddComponent(new JoinLabel { seat = row.Name });
             allButton.Add(join);
             allButton.Add(change);
-            int index = SeatInput.SeatIndex(row.Seat);
-            var computer = SeatButton("Computer" + row.Seat + "Player", "computerCook", row.Corner, ComputerSpot, () => seats.ToggleComputer(index));
-            var level = SeatButton("Level" + row.Seat + "Player", Computer.ComputerSeats.LevelPicture(seats.Chosen(index)), row.Corner, LevelSpot, () => seats.NextLevel(index));
+            int index = SeatInput.SeatIndex(row.Name);
+            var computer = SeatButton("Computer" + row.Name + "Player", "computerCook", row.Corner, ComputerSpot, () => seats.ToggleComputer(index));
+            var level = SeatButton("Level" + row.Name + "Player", Computer.ComputerSeats.LevelPicture(seats.Chosen(index)), row.Corner, LevelSpot, () => seats.NextLevel(index));
             seats.computerButton[index] = computer;
             seats.levelButton[index] = level;
             allButton.Add(computer);
             allButton.Add(level);
 
-            SetSeatFields(start, row.Seat, joystick, action, placeholder);
-            parts.Seats[row.Seat] = new SeatControls
+            SetSeatFields(start, row.Name, joystick, action, placeholder);
+            parts.Seats[row.Name] = new SeatControls
             {
                 Seat = row.Seat,
-                Slot = row.Slot,
                 Joystick = joystick,
                 ActionButton = action,
                 Placeholder = placeholder,
@@ -108,7 +110,7 @@ static partial class LobbyContent
     /// <summary>The seat's action and move key caps, in the seat's group (they show while its action button is faded out).</summary>
     static void AddSeatCaps(SceneObject group, SeatRow row)
     {
-        int seat = SeatInput.SeatIndex(row.Seat);
+        int seat = row.Seat.Index;
         // on the (faded) button's middle in the lobby, beside its station icon in a match
         var action = KeyCap.Build(CapKey.Action, seat, row.Corner, FromCorner(row.Corner, ActionSpot), CapLayer);
         action.Get<KeyCap>().MatchAt = FromCorner(row.Corner, ActionSpot + ActionCapInward);
@@ -123,7 +125,7 @@ static partial class LobbyContent
     /// <summary>The seat's stick; it shows its team's colour (white while the seat is empty).</summary>
     static SceneObject Joystick(SeatRow row)
     {
-        var j = new SceneObject("J" + row.Seat) { LocalPosition = FromCorner(row.Corner, JoystickStart), Opacity = 0f };
+        var j = new SceneObject("J" + row.Name) { LocalPosition = FromCorner(row.Corner, JoystickStart), Opacity = 0f };
         j.AddComponent(new Widget(row.Corner, new Vector2(JoystickSize)) { Layer = 3 });
         j.AddComponent(new Joystick());
         j.AddComponent(new Picture("joystickBase") { ReceivesTouches = false });
@@ -143,7 +145,7 @@ static partial class LobbyContent
     /// <summary>The seat's action button, faded out until the seat is taken; its first child shows the station icon.</summary>
     static SceneObject ActionButton(SeatRow row)
     {
-        var b = new SceneObject("B" + row.Seat) { LocalPosition = FromCorner(row.Corner, ActionSpot), Opacity = 0f };
+        var b = new SceneObject("B" + row.Name) { LocalPosition = FromCorner(row.Corner, ActionSpot), Opacity = 0f };
         b.AddComponent(new Widget(row.Corner, new Vector2(ActionSize)) { Layer = 4 });
         b.AddComponent(new Picture("actionButton"));
         b.AddComponent(new Button());

@@ -5,8 +5,7 @@ namespace Skillet.Game.Content;
 /// <summary>One seat's on-screen controls.</summary>
 public sealed class SeatControls
 {
-    public required string Seat;          // "LD", "LU", "RD", "RU"
-    public required int Slot;             // LD 0, RD 1, LU 2, RU 3
+    public required Seat Seat;
     public required SceneObject Joystick; // "JLD" …
     public required SceneObject ActionButton; // "BLD" …; its first child shows the station icon
     public required SceneObject Placeholder;  // "JLDP" …
@@ -27,6 +26,9 @@ public sealed class SceneParts
     /// <summary>The game's settings: links, ad network, promotion hosts.</summary>
     public GameSettings Settings { get; init; } = GameSettings.Shipped;
 
+    /// <summary>The kitchen's facts: map, stations, items, wishes.</summary>
+    public KitchenCatalogue Catalogue { get; init; } = KitchenCatalogue.Shipped;
+
     // lobby
     public SceneObject Canvas = null!;
     public SceneObject StartManager = null!;
@@ -36,7 +38,6 @@ public sealed class SceneParts
     public Dictionary<string, SeatControls> Seats = new();
 
     // counter
-    public SceneObject ThinkManager = null!;
     public thinkScript Think = null!;
     public scoreBarScript ScoreBar = null!;
 

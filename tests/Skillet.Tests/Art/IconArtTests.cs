@@ -11,7 +11,8 @@ public class IconArtTests
         "binIcon", "breadIcon", "cupIcon", "cuttingBoardIcon", "drinkMachineIcon", "eggIcon",
         "friedMachineIcon", "meatIcon", "panIcon", "potatoIcon", "serveIcon", "plateIcon", "strewIcon", "noneIcon",
         "thinkEgg", "thinkMeat", "thinkCoke", "thinkFried", "thinkBEB", "thinkBHB", "thinkBHEB",
-        "cloud", "join", "leave", "seatTagLD", "seatTagLU", "seatTagRD", "seatTagRU", "switchTeam", "computerCook", "levelEasy", "levelNormal", "levelHard", "start", "restart", "viewResult", "joystickBase", "joystickKnob",
+        "cloud", "join", "leave", "seatTagLD", "seatTagLU", "seatTagRD", "seatTagRU",
+        "seatTagLDcvA", "seatTagLDcvB", "seatTagLUcvA", "seatTagLUcvB", "seatTagRDcvA", "seatTagRDcvB", "seatTagRUcvA", "seatTagRUcvB", "switchTeam", "computerCook", "levelEasy", "levelNormal", "levelHard", "start", "restart", "viewResult", "joystickBase", "joystickKnob",
         "actionButton", "menuBoard", "next", "info", "video", "web", "cross", "muteIcon", "unMuteIcon",
         "smoke", "footprint",
     ];

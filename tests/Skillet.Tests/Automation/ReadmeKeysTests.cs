@@ -2,7 +2,6 @@ using Skillet.Game.Automation;
 
 namespace Skillet.Tests.Automation;
 
-[Collection(Skillet.Tests.Lobby.BindingsTable.Name)]
 public class ReadmeKeysTests
 {
     static string Readme()
@@ -31,7 +30,7 @@ public class ReadmeKeysTests
         Assert.Equal(expected, rows);
         Assert.Contains($"{Bindings.StartOrRestart} presses START in the lobby and RESTART after a match", readme);
         Assert.Contains($"{Bindings.Fullscreen} toggles fullscreen", readme);
-        var pads = string.Join(", ", Bindings.GamepadSeats.Select((s, i) => $"{(i == 0 ? "Gamepad " : "")}{i + 1} {(i == 0 ? "plays " : "")}{s}"));
-        Assert.Contains(pads, readme.Replace("\n  ", " "));
+        Assert.Contains($"in the order {string.Join(", ", Bindings.GamepadSeats)}", readme.Replace("\n  ", " "));
+        Assert.Contains($"**{Bindings.OptionsKey}**", readme);
     }
 }

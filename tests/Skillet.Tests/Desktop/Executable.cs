@@ -8,6 +8,9 @@ static class Executable
 {
     public sealed record Result(int ExitCode, string Out, string Err);
 
+    /// <summary>The config folder of runs that name none: one for this test process, away from the user's own.</summary>
+    static readonly string TestConfig = Path.Combine(Path.GetTempPath(), $"skillet-test-config-{Environment.ProcessId}");
+
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "skillet.dll");
 
     /// <summary>How the process is started: its environment changes (null removes a variable), folder and standard output.</summary>
@@ -50,6 +53,8 @@ static class Executable
         start.WorkingDirectory = setup.WorkingDirectory ?? Path.GetTempPath();
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        // a run never reads or writes the preferences of the user running the tests
+        if (!setup.Env.ContainsKey("XDG_CONFIG_HOME") && !setup.Env.ContainsKey("HOME")) start.Environment["XDG_CONFIG_HOME"] = TestConfig;
         foreach (var (k, v) in setup.Env)
         {
             if (v == null) start.Environment.Remove(k);

@@ -32,7 +32,10 @@ public class WindowAdThreadTests
         public bool PauseAppDuringFullScreenAds { get; set; }
         public void Initialize(Action onInitialized) => onInitialized();
 
-        static long Frame => AdsManager.instance?.Scene?.Frame ?? -1;
+        /// <summary>The window whose scene's frame each call is noted with (calls come on its frame loop).</summary>
+        public Window? Window;
+
+        long Frame => Window?.Scene?.Frame ?? -1;
 
         void Note(string call) => Calls.Enqueue((call, Environment.CurrentManagedThreadId, Frame));
 
@@ -123,7 +126,11 @@ public class WindowAdThreadTests
         var window = new Thread(() =>
         {
             frameLoop = Environment.CurrentManagedThreadId;
-            try { code = new Window(run).Play(); }
+            try
+            {
+                var w = net.Window = new Window(run);
+                code = w.Play();
+            }
             catch (Exception e) { crash = e; }
         }) { Name = "window" };
         window.Start();

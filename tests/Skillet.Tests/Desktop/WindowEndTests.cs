@@ -108,7 +108,8 @@ public class WindowEndTests
             setup: new() { Env = { ["XDG_CONFIG_HOME"] = folder.Path } });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
-        Assert.Single(run.Err.Split('\n'), l => l.Contains($"preferences: {prefs}: {why}; none are used")); // read once
+        Assert.Single(run.Err.Split('\n'), l => l.Contains($"preferences: {prefs}: {why}; the defaults are used")); // read once
+        Assert.False(File.Exists(prefs + ".bad"), "nothing was changed, so the file stays where it is");
     }
 
     /// <summary>Asks a window to close as a window manager's close button would (WM_DELETE_WINDOW).</summary>

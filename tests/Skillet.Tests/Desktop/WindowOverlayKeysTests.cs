@@ -41,12 +41,13 @@ public class WindowOverlayKeysTests
         Key("Escape", 1);     // pause again
         // the mouse on "Resume", held a moment as a finger would: xdotool's click sends the press and
         // the release in one batch of window events, which the window library cannot tell from no click
-        Xdotool("search", "--class", "^Skillet$", "mousemove", "--window", "%1", "640", "420", "mousedown", "1");
+        Xdotool("search", "--class", "^Skillet$", "mousemove", "--window", "%1", "640", "375", "mousedown", "1");
         Thread.Sleep(200);
         Xdotool("mouseup", "1");
         Thread.Sleep(1000);
         Key("Escape", 1);     // and again
-        Key("Down", 0.5);     // a move key chooses "Quit"
+        Key("Down", 0.5);     // a move key chooses "Options", then "Quit"
+        Key("Down", 0.5);
         Key("Return", 0);     // RD's action key presses it: the run ends by itself
         var run = running.Wait(60);
 

@@ -5,9 +5,10 @@ namespace Skillet.Tests.Desktop;
 /// <summary>A test that needs an X display; skipped, with the reason, where there is none.</summary>
 /// <summary>
 /// Tests that open real windows run one after another: they share one display, and a window found
-/// by its title, or sent keys, must be the test's own.
+/// by its title, or sent keys, must be the test's own. No other test opens a window, so the
+/// collection runs beside the headless ones.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
     public const string Name = "window";

@@ -133,6 +133,9 @@ sealed class KitchenPlay
         for (int i = 0; i < floor.Count; i++)
             if (floor[i].Name == blockName && (target < 0 || Vector2.Distance(floor[i].XZ(side), Flat(cook.Position)) < Vector2.Distance(floor[target].XZ(side), Flat(cook.Position))))
                 target = i;
+        // a block the shipped map does not name (a test kitchen's): the floor cell where the scene has it
+        if (target < 0 && D.Scene.Find("kitchen" + side, includeInactive: true)?.Child(blockName) is { } block)
+            target = FloorRoutes.Nearest(side, Flat(block.Position));
         if (target < 0) throw new ArgumentException($"no floor block '{blockName}'");
         var route = new List<int>();
         FloorRoutes.Route(start, target, route);

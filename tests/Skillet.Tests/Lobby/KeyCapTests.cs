@@ -7,9 +7,8 @@ namespace Skillet.Tests.Lobby;
 
 /// <summary>
 /// The key caps on the corner controls: a free seat shows what to press to play there, a taken one
-/// shows its keys in the first seconds of a match, and every cap reads the bindings table.
+/// shows its keys in the first seconds of a match, and every cap reads the players' keys.
 /// </summary>
-[Collection(BindingsTable.Name)]
 public class KeyCapTests
 {
     static KeyCap Cap(GameDriver d, string path) => d.Get<KeyCap>(path);
@@ -53,24 +52,15 @@ public class KeyCapTests
     {
         var d = GameDriver.Start(4);
         d.Frames(2);
-        int row = Array.FindIndex(Bindings.Keys, k => k.Seat == "RU");
-        var was = Bindings.Keys[row];
-        try
-        {
-            Bindings.Keys[row] = was with { Action = "U", Join = "Minus" };
-            d.Frame();
-            Assert.Equal("U", Cap(d, "seatRU/keyCapAction").Text);
-            Assert.Equal("Minus", Cap(d, "allButton/SelectRUPlayer/keyCapJoin").Text);
-        }
-        finally { Bindings.Keys[row] = was; }
+        var options = PlayerOptions.Of(d.Platform);
+        Assert.Null(options.Bind("RU", 4, "U"));
+        Assert.Null(options.Bind("RU", 5, "Minus"));
+        d.Frame();
+        Assert.Equal("U", Cap(d, "seatRU/keyCapAction").Text);
+        Assert.Equal("Minus", Cap(d, "allButton/SelectRUPlayer/keyCapJoin").Text);
+        Assert.Equal("E", Cap(d, "seatLD/keyCapAction").Text);
+        options.RestoreKeys();
         d.Frame();
         Assert.Equal("O", Cap(d, "seatRU/keyCapAction").Text);
     }
-}
-
-/// <summary>Tests that read the shared bindings table, kept apart from one that changes it for a moment.</summary>
-[CollectionDefinition(Name)]
-public sealed class BindingsTable
-{
-    public const string Name = "bindings table";
 }

@@ -4,7 +4,6 @@ using Skillet.Game.Content;
 
 namespace Skillet.Tests.Lobby;
 
-[Collection(BindingsTable.Name)]
 public class StartUpTests
 {
     [Fact]

@@ -22,7 +22,7 @@ public class AdsManagerTests
         var d = NewGame(61, ads);
         Assert.Equal(1, ads.RewardedCreated);
         Assert.Equal(new[] { 2, 3, 4, 5, 6, 6, 6, 6 }, CreatedPerSecond(d, ads, 8));
-        Assert.False(AdsManager.instance!.isRewardLoaded());
+        Assert.False(AdsManager.In(d.Scene)!.isRewardLoaded());
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class AdsManagerTests
         // failures reported on the frame loop are acted on at once: the retries come exactly a second apart
         Assert.Equal(new[] { 2, 3, 4, 5, 6, 6 }, CreatedPerSecond(d, ads, 6));
         // and work that is not on the frame loop cannot start sequences behind its back
-        var manager = AdsManager.instance!;
+        var manager = AdsManager.In(d.Scene)!;
         Assert.Throws<InvalidOperationException>(() => OnOtherThread(() => manager.StartSequence(Idle())));
     }
 
@@ -77,7 +77,7 @@ public class AdsManagerTests
         ads.RewardedFills = true;
         d.Seconds(1);
         Assert.Equal(4, ads.RewardedCreated);
-        var manager = AdsManager.instance!;
+        var manager = AdsManager.In(d.Scene)!;
         Assert.True(manager.isRewardLoaded());
 
         // shown and closed without the reward: a new one is asked for, and no flag is raised
@@ -97,13 +97,13 @@ public class AdsManagerTests
     {
         var ads = new FakeAdNetwork { RewardedFills = true, InterstitialFills = true };
         var d = NewGame(63, ads);
-        var first = AdsManager.instance!;
+        var first = AdsManager.In(d.Scene)!;
         int interstitials = ads.InterstitialsCreated, rewarded = ads.RewardedCreated;
 
         d.Scene.Reload();
         d.Frames(2);
 
-        Assert.Same(first, AdsManager.instance);
+        Assert.Same(first, AdsManager.In(d.Scene));
         Assert.Same(first.Owner, d.Scene.Find("AdsManager"));
         Assert.Single(d.Scene.Objects, o => o.Name == "AdsManager" && !o.IsDestroyed);
         Assert.Same(first, d.StartScript.AdsManagerRef);

@@ -115,4 +115,43 @@ public class FlowKeysTests
         Assert.True(ring.ActiveSelf);
         Assert.Equal(d.Obj("menuBoard/" + focused).Get<Widget>().ScreenPosition, ring.Get<Widget>().ScreenPosition);
     }
+
+    [Fact]
+    public void The_options_and_the_pulled_down_board_never_take_the_keys_together()
+    {
+        // the options open in the lobby: the board's tab key does nothing under them
+        var d = NewGame(5);
+        d.Frame(() => d.Input.JoinOrLeave(LD));
+        d.Seconds(1);
+        d.Frame(() => Assert.True(d.Input.Press(OptionsMenu.ButtonName)));
+        Assert.NotNull(OptionsMenu.Current(d.Scene));
+        d.Frame(() => Assert.False(d.Input.PullBoard()));
+        d.Frames(30);
+        Assert.False(d.StartScript.MenuBoardDown);
+        d.Escape();
+        d.Frames(2);
+        Assert.Null(Overlay.Current(d.Scene));
+
+        // opened over the pulled-down board they take the keys from it until they close
+        d.Frame(() => Assert.True(d.Input.PullBoard()));
+        d.Seconds(2.5);
+        Assert.True(d.Input.BoardDown);
+        string? page = Page(d), focused = Board(d).Focused;
+        var options = OptionsMenu.Open(d.Scene);
+        d.Frame();
+        Assert.False(d.Input.BoardDown);
+        int was = options.Focus;
+        d.Frame(() => d.Input.MoveKey(0, 1));
+        d.Frame(() => d.Input.MoveKey(1, 0));                           // would turn the board's page
+        Assert.NotEqual(was, options.Focus);
+        Assert.Equal(focused, Board(d).Focused);
+        d.Escape();
+        d.Frames(2);
+        Assert.Null(Overlay.Current(d.Scene));
+        Assert.True(d.Input.BoardDown);
+        d.Seconds(0.5);
+        Assert.Equal(page, Page(d));
+        d.Frame(() => d.Input.MoveKey(0, 1));                           // the board's keys again
+        Assert.NotEqual(focused, Board(d).Focused);
+    }
 }

@@ -29,11 +29,11 @@ public class HouseAdTests
     static void EarlyKickOff(GameDriver d, string seat)
     {
         Assert.True(d.Press($"Select{seat}Player"));
-        var loading = AdsManager.instance!.interstitial;
+        var loading = AdsManager.In(d.Scene)!.interstitial;
         Assert.False(loading!.IsLoaded());
         d.StartScript.StartGame();
         Assert.False(Showing(d)); // not loaded yet: not shown, and a fresh one is asked for all the same
-        Assert.NotSame(loading, AdsManager.instance!.interstitial);
+        Assert.NotSame(loading, AdsManager.In(d.Scene)!.interstitial);
         d.Until(() => d.StartScript.gameRunning, 2);
     }
 
@@ -42,7 +42,7 @@ public class HouseAdTests
     {
         var settings = GameSettings.Shipped with { AdLoadDelaySeconds = 0.5 };
         var d = HouseGame(71, settings); // one frame run: the manager asked for both ads
-        var manager = AdsManager.instance!;
+        var manager = AdsManager.In(d.Scene)!;
         d.Frames(28);
         Assert.False(manager.isRewardLoaded());
         Assert.False(manager.interstitial!.IsLoaded());
@@ -102,7 +102,7 @@ public class HouseAdTests
     {
         var d = HouseGame(72);
         var flow = d.StartScript;
-        var manager = AdsManager.instance!;
+        var manager = AdsManager.In(d.Scene)!;
         PressStart(d);
         Assert.True(Showing(d));
         Assert.False(manager.interstitial!.IsLoaded()); // a fresh one is loading
@@ -139,7 +139,7 @@ public class HouseAdTests
     {
         var d = HouseGame(73);
         var flow = d.StartScript;
-        var manager = AdsManager.instance!;
+        var manager = AdsManager.In(d.Scene)!;
         EarlyKickOff(d, "LD");
         flow.GameOver();
         Assert.True(d.Obj("viewResultButton").ActiveSelf);
@@ -197,7 +197,7 @@ public class HouseAdTests
         Assert.True(d.Obj("viewResultButton").ActiveSelf);
         Assert.DoesNotContain(d.Scene.Sequences, s => s.Name == nameof(scoreBarScript.ShowFinalScore));
 
-        Assert.True(AdsManager.instance!.isRewardLoaded()); // a fresh one after the close
+        Assert.True(AdsManager.In(d.Scene)!.isRewardLoaded()); // a fresh one after the close
         Assert.True(d.Press("viewResultButton"));
         d.Seconds(5.1);
         Assert.True(d.Press("adClose"));
@@ -219,7 +219,7 @@ public class HouseAdTests
         d.StartScript.GameOver();
         Assert.False(d.Obj("viewResultButton").ActiveSelf);
         Assert.Single(d.Scene.Sequences, s => s.Name == nameof(scoreBarScript.ShowFinalScore));
-        Assert.False(AdsManager.instance!.isRewardLoaded());
+        Assert.False(AdsManager.In(d.Scene)!.isRewardLoaded());
     }
 
     [Fact]
@@ -248,9 +248,9 @@ public class HouseAdTests
         Assert.True(d.Obj("restartButton").ActiveSelf);
 
         // after the restart the surviving manager's ads are still there: the next kick-off shows one
-        var manager = AdsManager.instance!;
+        var manager = AdsManager.In(d.Scene)!;
         Assert.Equal(0, runner.RunChecked(new[] { "press restartButton", "seconds 3", "press SelectRUPlayer", "seconds 1", "press startButton" }));
-        Assert.Same(manager, AdsManager.instance);
+        Assert.Same(manager, AdsManager.In(d.Scene));
         Assert.Equal(2, d.Scene.LoadCount);
         Assert.True(Showing(d));
         Assert.Equal(HouseAdScreen.Interstitials[1].Title, d.Get<TextLabel>("adScreen/panel/adTitle").Text);
