@@ -31,6 +31,19 @@ public sealed class Options
     /// <summary>Options given beside --soak that a soak does not use (it says so on stderr).</summary>
     public List<string> IgnoredBySoak { get; } = new();
 
+    // ---- online play
+    /// <summary>Host an online match on this port (0: any free port).</summary>
+    public int? Host { get; private set; }
+    /// <summary>Join the online match at this ADDRESS:PORT (with <see cref="Code"/>).</summary>
+    public (string Address, int Port)? Join { get; private set; }
+    public string? Code { get; private set; }
+    public Skillet.Desktop.Online.NetSimulation? NetSimulation { get; private set; }
+    /// <summary>The host hands a dropped machine's seats to computer cooks instead of freeing them.</summary>
+    public bool NetDropoutToComputer { get; private set; }
+    public bool IsOnline => Host != null || Join != null;
+    /// <summary>List the games hosted on this port on the local network, and exit.</summary>
+    public int? FindGames { get; private set; }
+
     /// <summary>Fixed 1/60 s steps: headless runs and scripted runs, so both play the same.</summary>
     public bool FixedStep => Headless || Script != null;
 
@@ -54,6 +67,14 @@ public sealed class Options
                                 summary, exits 1 on any violation
           --prefs FILE          use FILE as preferences.json for this run (read, and written when an
                                 option changes); headless runs read no preferences without it
+          --host PORT           host an online match on PORT (0: any free port); stderr says the code
+          --join ADDRESS:PORT   join the online match there (with --code)
+          --code CODE           the room code the host shows
+          --find-games PORT     list the games hosted on PORT on the local network, and exit
+          --net-latency MS      joined machine, for tests: a link with a round trip of MS milliseconds
+          --net-loss PERCENT    joined machine, for tests: a link losing PERCENT % of the datagrams
+          --net-dropout WHAT    host: a machine that drops out leaves its seats free (the default)
+                                or hands them to computer cooks (computer)
           --help                show this text
           --version             print the game's version
         """;
@@ -121,11 +142,61 @@ public sealed class Options
                         break;
                     }
                 case "--prefs": o.Prefs = FileName(); break;
+                case "--host":
+                    {
+                        string v = Value();
+                        o.Host = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535
+                            ? p : throw new ArgumentException($"--host: bad port {Quote.Of(v)}");
+                        break;
+                    }
+                case "--find-games":
+                    {
+                        string v = Value();
+                        o.FindGames = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is > 0 and <= 65535
+                            ? p : throw new ArgumentException($"--find-games: bad port {Quote.Of(v)}");
+                        break;
+                    }
+                case "--join":
+                    {
+                        string v = Value();
+                        o.Join = Skillet.Desktop.Online.Endpoint.Parse(v) ?? throw new ArgumentException($"--join: not an ADDRESS:PORT {Quote.Of(v)}");
+                        break;
+                    }
+                case "--code":
+                    {
+                        string v = Value();
+                        o.Code = Skillet.Desktop.Online.Wire.NormalRoomCode(v) ?? throw new ArgumentException($"--code: not a room code {Quote.Of(v)}");
+                        break;
+                    }
+                case "--net-latency" or "--net-loss":
+                    {
+                        string v = Value();
+                        int max = a == "--net-latency" ? 5000 : 100;
+                        int n = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k <= max
+                            ? k : throw new ArgumentException($"{a}: bad number {Quote.Of(v)} (0 to {max})");
+                        var sim = o.NetSimulation ?? new Skillet.Desktop.Online.NetSimulation(0, 0);
+                        o.NetSimulation = a == "--net-latency" ? sim with { LatencyMs = n } : sim with { LossPercent = n };
+                        break;
+                    }
+                case "--net-dropout":
+                    {
+                        string v = Value();
+                        o.NetDropoutToComputer = v switch
+                        {
+                            "free" => false,
+                            "computer" => true,
+                            _ => throw new ArgumentException($"--net-dropout: {Quote.Of(v)} is neither free nor computer"),
+                        };
+                        break;
+                    }
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option {Quote.Of(a)}");
             }
         }
+        if (o.Host != null && o.Join != null) throw new ArgumentException("--host and --join: a machine either hosts or joins");
+        if (o.Join != null && o.Code == null) throw new ArgumentException("--join needs --code (the room code the host shows)");
+        if (o.Soak != null && o.IsOnline) throw new ArgumentException("--soak plays alone, not online");
         if (o.Soak != null)
         {
             // a soak plays whole matches of its own and prints one summary: no script, no files

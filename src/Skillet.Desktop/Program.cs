@@ -37,6 +37,11 @@ public static class Program
             Console.WriteLine(BuildInfo.VersionLine);
             return 0;
         }
+        if (options.FindGames is { } lanPort)
+        {
+            foreach (var (address, port, joined) in Online.OnlineGuest.FindGames(lanPort)) Console.WriteLine($"{address}:{port}, {joined} joined");
+            return 0;
+        }
 
         foreach (var name in options.IgnoredBySoak)
             Console.Error.WriteLine($"skillet: note: {name} ignored, a soak plays its own matches and writes only its summary");
@@ -85,11 +90,29 @@ public static class Program
             }
         }
 
-        var platform = new Platform(options.Seed);
+        // online play: a joined machine plays the host's match, made from the host's seed and ad settings
+        Online.OnlineGuest? guest = null;
+        int? seed = options.Seed;
+        if (options.Join is { } at)
+        {
+            try { guest = Online.OnlineGuest.Connect(at.Address, at.Port, options.Code!, Online.GameVersion.Text, options.NetSimulation); }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"skillet: cannot join {Quote.Of(at.Address)}:{at.Port}: {e.Message}");
+                script?.Dispose();
+                recording?.Dispose();
+                return ScriptRunner.ErrorExitCode;
+            }
+            seed = guest.Welcome.Seed;
+        }
+        else if (options.Host != null) seed ??= System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+
+        var platform = new Platform(seed);
         platform.Log.Sink = line => Console.Error.WriteLine($"skillet: {line}");
         var settings = Os.SettingsFiles.Load(platform.Log, Os.ConfigFolder.Resolve());
+        if (guest != null) settings = guest.Adopt(settings);
         platform.ApplicationId = settings.ApplicationId;
-        platform.AdNetwork = Skillet.Game.HouseAdNetwork.For(settings, options.Seed);
+        platform.AdNetwork = Skillet.Game.HouseAdNetwork.For(settings, seed);
         // window runs: the window sets up the link opener; the stored preferences are read once, here
         Net.PromotionServices.Install(platform, settings);
         Skillet.Game.PlayerOptions.IsKeyName = Input.DeviceInput.KeyNames.Contains;
@@ -105,7 +128,28 @@ public static class Program
             return result;
         }
 
-        var run = new Run(options, platform, settings, script, recording, stats);
+        Online.IOnlineSession? online = guest;
+        if (options.Host is { } hostPort)
+        {
+            try
+            {
+                var host = new Online.OnlineHost(hostPort, seed!.Value, settings, Online.GameVersion.Text)
+                    { DropoutToComputer = options.NetDropoutToComputer, Note = line => Console.Error.WriteLine($"skillet: {line}") };
+                if (options.NetSimulation != null) Console.Error.WriteLine("skillet: note: --net-latency and --net-loss make the link of a joined machine; the host ignores them");
+                Console.Error.WriteLine($"skillet: hosting on {Online.OnlineHost.Addresses()[0]}:{host.Port}, code {host.Code}");
+                online = host;
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+            {
+                Console.Error.WriteLine($"skillet: cannot host on port {hostPort}: {e.Message}");
+                script?.Dispose();
+                recording?.Dispose();
+                return ScriptRunner.ErrorExitCode;
+            }
+        }
+        if (guest != null) guest.Note = line => Console.Error.WriteLine($"skillet: {line}");
+
+        var run = new Run(options, platform, settings, script, recording, stats) { Online = online };
         // SIGTERM ends a run as Ctrl+C does: at the next frame, still writing its files
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, run.Interrupt);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, run.Interrupt);
@@ -115,6 +159,7 @@ public static class Program
         {
             script?.Dispose();
             recording?.Dispose();
+            online?.Dispose();
         }
         if (recording is { Failed: true }) run.OutputFailed = true;
         return code == 0 && run.OutputFailed ? WriteFailedExitCode : code;
@@ -167,6 +212,8 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     /// <summary>The --audio-out recording, open from the start (Program closes it).</summary>
     public Audio.WavRecording? Recording { get; } = recording;
     public FrameStats Stats { get; } = stats;
+    /// <summary>The online match this run hosts or joined, if any.</summary>
+    public Online.IOnlineSession? Online { get; init; }
 
     /// <summary>Thrown out of a frame to end the run (time is up, the window was closed, Ctrl+C).</summary>
     public sealed class End : Exception;
@@ -191,6 +238,8 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     {
         // computer cooks play the seats the lobby gives them, and those asked for on the command line
         var driver = new GameDriver(scene);
+        Online?.Attach(scene);
+        if (Online is { Joined: true }) return driver;   // the host seats and plays the computer cooks
         var cooks = new Skillet.Game.Computer.ComputerCooks(Options.Seed ?? 1);
         cooks.Arrangement.AddRange(Options.Bots);
         driver.Sources.Add(cooks);
@@ -237,6 +286,8 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
 
         bool endless = Options.Script == null && Options.ExitAfter == null;
         if (endless) Console.Error.WriteLine("skillet: note: nothing ends this headless run (no --script, no --exit-after): it plays at real time until Ctrl+C");
+        // online, every machine plays at real time
+        bool realTime = endless || Online != null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long frames = 0;
         driver.AfterFrame = () =>
@@ -244,7 +295,7 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
             sound.Pump(driver.Step);
             Stats.FrameDone();
             if (Interrupted || TimeIsUp(scene) || Platform.QuitRequested) throw new End();
-            if (endless)
+            if (realTime)
             {
                 double ahead = ++frames * (double)driver.Step - clock.Elapsed.TotalSeconds;
                 if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));

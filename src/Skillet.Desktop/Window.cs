@@ -274,13 +274,24 @@ public sealed class Window
         world.Draw();
         sampler?.Poll();
         ScreenRenderer.Collect(scene, widgets);
+        run.Online?.Screen(widgets);
         screen.Draw(widgets, view);
+        if (run.Online != null) DrawCaptions(run.Online);
         sampler?.Poll();
         string? failed = screenshot != null ? Save(screenshot) : null;
         Raylib.EndDrawing();
         sampler?.Sample();
         run.Stats.FrameDone();
         return failed;
+    }
+
+    readonly List<Online.Caption> captions = new();
+
+    void DrawCaptions(Online.IOnlineSession online)
+    {
+        captions.Clear();
+        online.Captions(scene, captions);
+        foreach (var c in captions) screen.Caption(c.Text, c.At, c.Size, c.Colour, view);
     }
 
     /// <summary>

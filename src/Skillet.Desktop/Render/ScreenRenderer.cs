@@ -183,6 +183,16 @@ public sealed class ScreenRenderer : IDisposable
         }
     }
 
+    /// <summary>A line of outlined text centred on a canvas point, on a dark band (online play's notes).</summary>
+    public void Caption(string line, Vector2 canvasCentre, float size, Rgba colour, ScreenView view)
+    {
+        float px = size * view.Scale;
+        var m = text.Measure(line, px);
+        var c = view.ToWindow(canvasCentre);
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - m.X / 2 - px * 0.4f, c.Y - px * 0.65f, m.X + px * 0.8f, px * 1.3f), 0.5f, 8, new Color(20, 16, 28, 170));
+        text.Line(line, new Vector2(c.X - m.X / 2, c.Y - px / 2), px, Tinted(colour, 1), OutlineInk);
+    }
+
     Color Tinted(Rgba c, float opacity)
     {
         c = Game.Content.Palette.Shown(c, colourVision);

@@ -107,9 +107,23 @@ public sealed class Scene
         lock (postLock) posted.Add(work);
     }
 
+    /// <summary>Sees the presses, Esc keys and focus moves of the players (online play).</summary>
+    public IInputTap? Tap { get; set; }
+
+    /// <summary>When set, <see cref="Step"/> hands each frame to it (online play); its own steps run as usual.</summary>
+    public IStepRelay? Relay { get; set; }
+    bool relaying;
+
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt, Action? input = null)
     {
+        if (Relay is { } relay && !relaying)
+        {
+            relaying = true;
+            try { relay.Step(this, dt, input); }
+            finally { relaying = false; }
+            return;
+        }
         Volatile.Write(ref frameThread, Environment.CurrentManagedThreadId);
         bool still = TimeStandsStill;
         RealDeltaTime = dt;

@@ -180,10 +180,23 @@ public sealed class Button : Component
     /// <summary>A click or tap on the control; returns whether it was taken.</summary>
     public bool Press()
     {
-        if (!Pressable) return false;
+        // a tap sees the press before it is known to take (a joined machine's host decides that)
+        var tap = Owner.Scene?.Tap;
+        if (tap != null && !tap.Begin(InputKind.Press, Owner, 0)) return false;
+        try
+        {
+            if (!Pressable) return false;
+            RunHandlers();
+            return true;
+        }
+        finally { tap?.End(); }
+    }
+
+    void RunHandlers()
+    {
         // the handlers as they were at the press (a handler may replace them); one needs no copy
         int n = handlers.Count;
-        if (n == 1) { handlers[0](); return true; }
+        if (n == 1) { handlers[0](); return; }
         var snapshot = System.Buffers.ArrayPool<Action>.Shared.Rent(n);
         handlers.CopyTo(snapshot);
         try { for (int i = 0; i < n; i++) snapshot[i](); }
@@ -192,7 +205,6 @@ public sealed class Button : Component
             Array.Clear(snapshot, 0, n);
             System.Buffers.ArrayPool<Action>.Shared.Return(snapshot);
         }
-        return true;
     }
 
     protected internal override void OnCopied() => handlers = new List<Action>(handlers);
@@ -265,6 +277,17 @@ public sealed class Joystick : Component
     }
 
     public void Release() { raw = Vector2.Zero; IsHeld = false; }
+
+    /// <summary>The push as given, before the dead zone and the limits (online play copies it).</summary>
+    public Vector2 Raw => raw;
+
+    /// <summary>Puts the stick exactly as another machine's copy of it stands (online play).</summary>
+    public void Restore(Vector2 rawPush, bool held, Vector2 basePosition)
+    {
+        raw = rawPush;
+        IsHeld = held;
+        BasePosition = basePosition;
+    }
 
     /// <summary>A finger or mouse goes down at a screen point: the base floats there.</summary>
     public void TouchDown(Vector2 screen) { BasePosition = screen; raw = Vector2.Zero; IsHeld = true; }

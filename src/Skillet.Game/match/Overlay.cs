@@ -147,6 +147,14 @@ public sealed class Overlay : Behaviour
     /// <summary>Moves the focus one pressable button on (+1) or back (-1), wrapping around.</summary>
     public void MoveFocus(int step)
     {
+        var tap = World.Tap;
+        if (tap != null && !tap.Begin(InputKind.Focus, Owner, step)) return;
+        try { StepFocus(step); }
+        finally { tap?.End(); }
+    }
+
+    void StepFocus(int step)
+    {
         int n = focusOrder.Count;
         if (n == 0) return;
         int at = Focus < 0 ? (step > 0 ? -1 : 0) : Focus;

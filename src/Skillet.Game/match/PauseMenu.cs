@@ -19,6 +19,14 @@ public static class PauseMenu
 
     public static void Escape(Scene scene)
     {
+        var tap = scene.Tap;
+        if (tap != null && !tap.Begin(InputKind.Escape, null, 0)) return;
+        try { Answer(scene); }
+        finally { tap?.End(); }
+    }
+
+    static void Answer(Scene scene)
+    {
         if (Overlay.Current(scene) is { } open)
         {
             open.Escape?.Invoke();
