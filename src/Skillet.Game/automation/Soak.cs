@@ -16,7 +16,8 @@ public sealed class Soak
 {
     public sealed record Violation(int Seed, int Match, long Frame, string What);
 
-    public sealed record MatchResult(int Match, string Arrangement, int Blue, int Red, double Seconds, int Objects, long Memory, int Burnt, int Binned);
+    public sealed record MatchResult(int Match, string Arrangement, int Blue, int Red, double Seconds, int Objects, long Memory, int Burnt, int Binned,
+        int DishesBinned = 0, int Duplicates = 0, double IdleShare = 0);
 
     readonly int matches, seed;
     readonly List<Violation> violations = new();
@@ -32,6 +33,9 @@ public sealed class Soak
 
     /// <summary>Called after every frame, before the checks, with the match, its frame, the scene and the cooks (for traces).</summary>
     public Action<int, long, Scene, ComputerCooks>? Trace { get; set; }
+
+    /// <summary>Seats played as a scripted person beside the computer cooks, at a level (see <see cref="ComputerCooks.People"/>).</summary>
+    public Dictionary<int, CookLevel>? People { get; set; }
 
     /// <summary>Plays every match with these computer cooks instead of a random draw.</summary>
     public List<ComputerCooks.Seating>? Fixed { get; set; }
@@ -58,6 +62,12 @@ public sealed class Soak
         var scene = SkilletGame.Create(platform, settings);
         var driver = new GameDriver(scene);
         var cooks = new ComputerCooks(seed) { AutoStart = true };
+        if (People is { Count: > 0 })
+        {
+            var people = new ComputerCooks(seed + 1);
+            foreach (var (seat, level) in People) people.People[seat] = level;
+            driver.Sources.Add(people);
+        }
         driver.Sources.Add(cooks);
         var draw = new Random(seed);
         var checker = new SceneChecks(scene);
@@ -72,7 +82,7 @@ public sealed class Soak
                 cooks.Arrangement.AddRange(Fixed is { Count: > 0 } ? Fixed : Draw(draw));
                 string arrangement = Describe(cooks.Arrangement);
                 bool described = false;
-                int burntBefore = Watch.Burnt, binnedBefore = Watch.BinnedTotal;
+                int burntBefore = Watch.Burnt, binnedBefore = Watch.BinnedTotal, dishesBefore = Watch.DishesBinned, duplicatesBefore = Watch.Duplicates;
                 var clock = Stopwatch.StartNew();
                 int load = scene.LoadCount;
                 bool restarting = false, watched = false;
@@ -124,7 +134,8 @@ public sealed class Soak
                 driver.Frames(2);
                 long memory = LiveHeap();
                 results.Add(new MatchResult(match, arrangement, blue, red, clock.Elapsed.TotalSeconds, scene.Objects.Count, memory,
-                    Watch.Burnt - burntBefore, Watch.BinnedTotal - binnedBefore));
+                    Watch.Burnt - burntBefore, Watch.BinnedTotal - binnedBefore,
+                    Watch.DishesBinned - dishesBefore, Watch.Duplicates - duplicatesBefore, Watch.IdleShare));
                 progress?.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"match {match}: {arrangement}  blue {blue}  red {red}  {clock.Elapsed.TotalSeconds:F2} s  objects {scene.Objects.Count}  memory {memory / 1024} KiB"));
             }
@@ -225,10 +236,14 @@ public sealed class Soak
             w.WriteLine("served: " + (served.Count == 0 ? "nothing" : string.Join(", ", served.Select(kv => $"{kv.Key} {kv.Value}"))));
             w.WriteLine($"burnt on a pan or in the fryer during play: {Watch.Burnt} ({Watch.Burnt / (double)results.Count:F2} a match); binned: " +
                         (Watch.Binned.Count == 0 ? "nothing" : string.Join(", ", Watch.Binned.Select(kv => $"{kv.Key} {kv.Value}"))));
+            w.WriteLine($"finished dishes binned: {results.Sum(r => r.DishesBinned)} ({results.Average(r => r.DishesBinned):F2} a match, max {results.Max(r => r.DishesBinned)}); " +
+                        $"duplicated wishes (a dish made while a teammate served the same wish): {results.Sum(r => r.Duplicates)} ({results.Average(r => r.Duplicates):F2} a match)");
+            w.WriteLine($"share of play a cook stood still empty-handed while its team had wishes open: mean {results.Average(r => r.IdleShare):P1}, " +
+                        $"max {results.Max(r => r.IdleShare):P1} (each match's figure is its idlest cook's)");
             w.WriteLine($"longest a cook tried to walk but stayed on one spot beside a teammate: {Watch.LongestBlocked:F2} s (match {Watch.LongestBlockedMatch})");
-            w.WriteLine("match  blue  red  seconds  objects  memory(KiB)  burnt  binned  arrangement");
+            w.WriteLine("match  blue  red  seconds  objects  memory(KiB)  burnt  binned  dishes  dupl  idle  arrangement");
             foreach (var r in results)
-                w.WriteLine($"{r.Match,5} {r.Blue,5} {r.Red,4} {r.Seconds,8:F2} {r.Objects,8} {r.Memory / 1024,12} {r.Burnt,6} {r.Binned,7}  {r.Arrangement}");
+                w.WriteLine($"{r.Match,5} {r.Blue,5} {r.Red,4} {r.Seconds,8:F2} {r.Objects,8} {r.Memory / 1024,12} {r.Burnt,6} {r.Binned,7} {r.DishesBinned,7} {r.Duplicates,5} {r.IdleShare,5:P0}  {r.Arrangement}");
         }
         w.WriteLine(Passed ? "soak passed" : "soak FAILED");
         return w.ToString();
@@ -239,10 +254,32 @@ public sealed class Soak
 /// How the cooks play, watched every frame of a soak: food that burnt on a pan or in the fryer during the match,
 /// what went into a bin (by the item's tag), and the longest stretch a cook tried to walk (its stick
 /// pushed within the last second) yet stayed within half a block of one spot while a teammate
-/// stood within a block of it.
+/// stood within a block of it. Also: finished dishes binned, dishes a cook still held when a teammate
+/// served the last wish of the team for the same dish (made twice), and for each cook the share of
+/// play it stood still empty-handed (not walking, not cutting) while its team had a wish open.
 /// </summary>
 public sealed class CookWatch
 {
+    readonly float[] emptyHanded = new float[8];
+    readonly SceneObject?[] plates = new SceneObject?[8];
+    readonly int[] onPlate = new int[8];
+    float played;
+    thinkScript? think;
+
+    public int DishesBinned { get; private set; }
+    public int Duplicates { get; private set; }
+
+    /// <summary>This match so far: the largest share of play any cook stood empty-handed while its team had a wish open.</summary>
+    public double IdleShare
+    {
+        get
+        {
+            float most = 0;
+            foreach (var e in emptyHanded) most = MathF.Max(most, e);
+            return played <= 0 ? 0 : most / played;
+        }
+    }
+
     readonly string?[] held = new string?[8];
     readonly string[] target = new string[8];
     readonly System.Numerics.Vector2[] at = new System.Numerics.Vector2[8];
@@ -258,6 +295,27 @@ public sealed class CookWatch
     public float LongestBlocked { get; private set; }
     public int LongestBlockedMatch { get; private set; }
 
+    /// <summary>Whether the team (0 blue, 1 red) has a wish open at the counter (for this item, or any).</summary>
+    bool Open(int team, string? item)
+    {
+        if (think == null) return false;
+        for (int slot = 0; slot < 4; slot++)
+        {
+            var wish = think.orderTable[slot];
+            if (wish == null || wish.Tag == "Untagged") continue;
+            var own = team == 0 ? wish : think.orderTableB[slot];
+            if (own == null || own.Tag != wish.Tag) continue;
+            if (item == null || Computer.KitchenView.ItemFor(wish.Tag) == item) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Empty hands at a cutting board that is cutting potato are busy hands.</summary>
+    static bool Cutting(playerScript player) =>
+        player.TargetItems.StartsWith("GroundBlockCuttingBoard", StringComparison.Ordinal) &&
+        player.GameController is { } c &&
+        ((player.TargetItems.EndsWith('1') ? c.cuttingBoardA1 : c.cuttingBoardA2)?.Tag.StartsWith("potatoCutting", StringComparison.Ordinal) ?? false);
+
     public void Frame(Scene scene, SeatInput input, float dt)
     {
         var start = scene.Find("startManager")?.GetComponent<startScript>();
@@ -269,7 +327,18 @@ public sealed class CookWatch
             Array.Clear(held);
             Array.Clear(blocked);
             Array.Clear(burning);
+            Array.Clear(emptyHanded);
+            Array.Clear(onPlate);
+            played = 0;
+            think = scene.Find("thinkManager", includeInactive: true)?.GetComponent<thinkScript>();
+            for (int i = 0; i < 8; i++)
+            {
+                var table = think == null ? null : i < 4 ? think.orderTable[i] : think.orderTableB[i - 4];
+                plates[i] = table?.FindPath("plane/holdingContainer");
+            }
         }
+        if (start.gameRunning) played += dt;
+        bool blueOpen = Open(0, null), redOpen = Open(1, null);
         for (int i = 0; i < start.playerList.Count && i < 8; i++)
         {
             var cook = start.playerList[i];
@@ -280,7 +349,9 @@ public sealed class CookWatch
             {
                 binned[held[i]!] = binned.GetValueOrDefault(held[i]!) + 1;
                 BinnedTotal++;
+                if (Computer.KitchenView.IsProduct(held[i])) DishesBinned++;
             }
+
             held[i] = now;
             target[i] = player.TargetItems;
 
@@ -289,6 +360,7 @@ public sealed class CookWatch
             var here = new System.Numerics.Vector2(cook.Position.X, cook.Position.Z);
             bool pushed = input.Direction(SeatInput.SeatIndex(Seats[i % 4])) != System.Numerics.Vector2.Zero;
             sincePush[i] = pushed ? 0 : sincePush[i] + dt;
+            if (start.gameRunning && now == null && !pushed && (i < 4 ? blueOpen : redOpen) && !Cutting(player)) emptyHanded[i] += dt;
             bool beside = false;
             for (int j = 0; j < start.playerList.Count && j < 8; j++)
             {
@@ -303,6 +375,21 @@ public sealed class CookWatch
             }
             else blocked[i] += dt;
             if (blocked[i] > LongestBlocked) { LongestBlocked = blocked[i]; LongestBlockedMatch = match; }
+        }
+
+        // a serve: a teammate holding the same dish, with no wish of the team left for it, made it for nothing
+        for (int t = 0; t < 8; t++)
+        {
+            int n2 = plates[t]?.ChildCount ?? 0;
+            if (n2 > onPlate[t] && start.gameRunning)
+            {
+                string item = plates[t]!.GetChild(n2 - 1).Tag;
+                int team = t / 4;
+                if (!Open(team, item))
+                    for (int i = team * 4; i < team * 4 + 4 && i < start.playerList.Count; i++)
+                        if (held[i] == item) Duplicates++;
+            }
+            onPlate[t] = n2;
         }
 
         // food turning burnt on a pan or in the fryer while the match runs (after the whistle the

@@ -24,6 +24,13 @@ public sealed class ComputerCooks : ISeatInputSource
     /// <summary>Seated in every lobby, as the lobby's controls would seat them.</summary>
     public List<Seating> Arrangement { get; } = new();
 
+    /// <summary>
+    /// Seats played as a scripted person would play them (for tests and measurements): joined through
+    /// the seat's own join button, so the team's computer cooks take the cook for a person, and played
+    /// at the level given with this driver's own plans alone. A driver with people plays only them.
+    /// </summary>
+    public Dictionary<int, CookLevel> People { get; } = new();
+
     /// <summary>Once the arrangement is seated, press start as well.</summary>
     public bool AutoStart { get; set; }
 
@@ -82,17 +89,23 @@ public sealed class ComputerCooks : ISeatInputSource
         var v = View(input, start);
         for (int i = 0; i < 4; i++)
         {
-            var level = seats.Seated(i);
+            var level = People.Count == 0 ? seats.Seated(i)
+                : People.TryGetValue(i, out var person) && seats.Seated(i) == CookLevel.None && ComputerSeats.SeatValue(start, i) != 0 ? person
+                : CookLevel.None;
             if (level == CookLevel.None) { brains[i] = null; continue; }
             var brain = brains[i] ??= new CookBrain(i, random.Next());
             brain.Level = level;
+            brain.Scripted = People.Count > 0;
             brain.Frame(input, v);
         }
+        v.EndFrame();
     }
 
     bool Arrange(SeatInput input, ComputerSeats seats, startScript start)
     {
         if (start.isStart || start.gameRunning || start.isEnd) return true;
+        foreach (var (seat, _) in People)
+            if (ComputerSeats.SeatValue(start, seat) == 0) input.Press("Select" + SeatInput.SeatNames[seat] + "Player");
         foreach (var s in Arrangement)
         {
             string name = SeatInput.SeatNames[s.Seat];

@@ -22,9 +22,11 @@ sealed class CookBrain
     sealed class Press
     {
         public required Func<string?> Block;   // null: nowhere to press (yet)
-        public required Func<bool> Done;
+        public required Func<CookBrain, bool> Done;   // asked of the cook who pressed
         public bool Repeat;                    // press again at the same block until done (cutting)
         public bool Serve;                     // the block is an order table, chosen when walking
+        public string? Station;                // the station food goes into, by the name the plan gave it
+        public char Kind;                      // and its kind, to move to another free one when it is taken
     }
 
     /// <summary>Presses made one after the other by one pair of hands: they start and end empty.</summary>
@@ -36,27 +38,45 @@ sealed class CookBrain
         public bool TakesFood;                // it empties a cooking station: do it first, before it burns
         public string[] Frees = Array.Empty<string>();
         public bool Done;
+        public CookBrain? By;                 // the cook carrying it out now (the dish's own, or a teammate helping)
+        public int Failures;                  // times a cook gave it up
     }
 
     sealed class Job
     {
         public required string Item;
+        public required CookBrain Owner;
         public int Slot = -1;
         public readonly List<Task> Tasks = new();
         public readonly List<string> Claims = new();
         public bool Finished => Tasks.TrueForAll(t => t.Done);
+        public readonly Dictionary<string, string> Moved = new();
+        /// <summary>Where a station of the plan is now (the same, unless it moved to another free one).</summary>
+        public string At(string block) => Moved.TryGetValue(block, out var now) ? now : block;
     }
 
     // ---- the level --------------------------------------------------------------------------
 
     public CookLevel Level;
 
-    float Reaction => Level switch { CookLevel.Easy => 0.75f, CookLevel.Normal => 0.3f, _ => 0.08f };
+    /// <summary>Plays as a scripted person would: minds its own dishes only, reads nobody else's.</summary>
+    public bool Scripted;
+
+    float Reaction => Level switch { CookLevel.Easy => 0.75f, CookLevel.Normal => 0.3f, _ => 0.05f };
     float AimJitter => Level switch { CookLevel.Easy => 16f, CookLevel.Normal => 5f, _ => 0f };
     int AimEvery => Level switch { CookLevel.Easy => 6, CookLevel.Normal => 2, _ => 1 };
     float StopWithin => Level switch { CookLevel.Easy => 0.3f, CookLevel.Normal => 0.18f, _ => 0.1f };
-    int MaxJobs => Level == CookLevel.Hard ? 2 : 1;
+    // half the width of the band a straight walk keeps free of worktop (a normal cook keeps a wider berth)
+    float HalfWidth => Level == CookLevel.Hard ? 0.36f : 0.5f;
+    bool WatchesRival => Level != CookLevel.Easy && !Scripted;
+    bool WatchesPeople => Level != CookLevel.Easy && !Scripted;
+    // a hard cook alone in its kitchen keeps three dishes going, beside teammates two
+    int MaxJobs => Level != CookLevel.Hard ? 1 : lastView != null && lastView.Cooks(team).Count > 1 ? 2 : 3;
     bool OneStepAtATime => Level == CookLevel.Easy;
+    // how often a cook heads for a wrong station first, and forgets food on the pan for a while (seconds)
+    double DetourChance => Level switch { CookLevel.Easy => 0.12, CookLevel.Normal => 0.05, _ => 0 };
+    double ForgetChance => Level switch { CookLevel.Easy => 0.25, CookLevel.Normal => 0.1, _ => 0 };
+    float ForgetFor => Level == CookLevel.Easy ? 2f : 1f;   // short of burning it
 
     // ---- state ------------------------------------------------------------------------------
 
@@ -102,6 +122,9 @@ sealed class CookBrain
         return $"{Level} {jobsText} {phase} {press} held={Held ?? "-"} on={player?.TargetItems} at=({At.X:F1},{At.Y:F1}) served={served} dropped={abandoned} stuck={stuckTotal} route={string.Join(">", route)}@{routeAt} p={progressTimer:F2}/{bestDistance:F2}";
     }
 
+    /// <summary>The cook this brain plays, or null.</summary>
+    public SceneObject? Cook => cook;
+
     string? Held => hands is { ChildCount: > 0 } h ? h.GetChild(0).Tag : null;
 
     Vector2 At => cook == null ? Vector2.Zero : new Vector2(cook.Position.X, cook.Position.Z);
@@ -136,6 +159,7 @@ sealed class CookBrain
         if (blockedFor <= 0) blockedCell = -1;
 
         lastView = view;
+        view.Join(team, this);
         if (task == null && wait <= 0) Decide(view);
         if (task == null) { Park(input, view, dt); return; }
         Run(input, view, dt);
@@ -156,6 +180,23 @@ sealed class CookBrain
     void Decide(KitchenView view)
     {
         jobs.RemoveAll(j => j.Finished);
+        // a dish the other kitchen will serve first (the only wish for it): give it up for another
+        if (WatchesRival)
+            for (int i = jobs.Count - 1; i >= 0; i--)
+            {
+                var j = jobs[i];
+                if (LosesRace(view, j)) AbandonFor(view, j);
+            }
+        // a person of the team makes the same wish (and it is the only one for it): it is theirs
+        if (WatchesPeople)
+            for (int i = jobs.Count - 1; i >= 0; i--)
+            {
+                var j = jobs[i];
+                // (only before anything of it is cooked: further on, the cook finishes what it began)
+                if (j.Slot < 0 || view.OpenCount(team, j.Item) != 1 || j.Tasks.Exists(t => t.Done && t.TakesFood)) continue;
+                if (j.Tasks.Count(t => t.Done) > 1) continue;
+                if (view.PersonMakes(team, j.Slot, this)) AbandonFor(view, j);
+            }
         // a wish taken on for something that was served without a plan goes back to the team
         for (int i = 0; i < 4; i++)
             if (view.SlotOwner(team, i) == this && !HasJobFor(i)) view.ReleaseSlot(team, i, this);
@@ -166,6 +207,7 @@ sealed class CookBrain
         {
             if (Plan(view)) next = NextTask(view);
         }
+        if (next.task == null && Level != CookLevel.Easy) next = Help(view);
         if (next.task == null) next = Janitor(view);
         if (next.task != null) { Begin(next.task, next.job); return; }
         wait = Reaction * 0.5f;   // look again soon
@@ -175,6 +217,7 @@ sealed class CookBrain
     {
         (Task?, Job?) best = (null, null);
         bool bestTakes = false;
+        float bestFar = float.MaxValue;
         int jobsLooked = 0;
         foreach (var job in jobs)
         {
@@ -182,11 +225,16 @@ sealed class CookBrain
             foreach (var t in job.Tasks)
             {
                 if (t.Done) continue;
+                if (t.By != null && t.By != this) { if (OneStepAtATime) break; continue; }
                 bool ready = t.After.TrueForAll(a => a.Done) && t.Ready();
-                if (ready && (best.Item1 == null || (t.TakesFood && !bestTakes)))
+                if (!ready) { if (OneStepAtATime) break; continue; }
+                // a hard cook takes, of the steps alike, the one that starts nearest
+                float far = Level == CookLevel.Hard ? Far(t) : 0f;
+                if (best.Item1 == null || (t.TakesFood && !bestTakes) || (t.TakesFood == bestTakes && far < bestFar - 0.01f))
                 {
                     best = (t, job);
                     bestTakes = t.TakesFood;
+                    bestFar = far;
                 }
                 if (OneStepAtATime) break;   // an easy cook does the steps in their order
             }
@@ -198,6 +246,19 @@ sealed class CookBrain
         return best;
     }
 
+    /// <summary>How far the cook stands from the block of a task's first press.</summary>
+    float Far(Task t)
+    {
+        string? block = t.Presses[0].Block();
+        return block == null ? float.MaxValue / 2 : DistanceTo(block);
+    }
+
+    float DistanceTo(string block)
+    {
+        int i = NearestNamed(block);
+        return i < 0 ? float.MaxValue / 2 : Vector2.Distance(KitchenMap.Floor[i].XZ(side), At);
+    }
+
     (Task, Job)? Unblocking()
     {
         foreach (var job in jobs)
@@ -206,30 +267,69 @@ sealed class CookBrain
                 // its food is on the pan (done or still cooking): the bread it goes onto comes first
                 if (t.Done || !t.TakesFood || !t.After.Exists(a => a.Done)) continue;
                 foreach (var a in t.After)
-                    if (!a.Done && a.After.TrueForAll(b => b.Done) && a.Ready()) return (a, job);
+                    if (!a.Done && a.By == null && a.After.TrueForAll(b => b.Done) && a.Ready()) return (a, job);
             }
         return null;
     }
 
+    /// <summary>A step of a teammate's dish that nobody carries out yet and can be done now (food to take out first).</summary>
+    (Task?, Job?) Help(KitchenView view)
+    {
+        (Task?, Job?) best = (null, null);
+        foreach (var mate in view.Cooks(team))
+        {
+            if (mate == this) continue;
+            foreach (var job in mate.jobs)
+                foreach (var t in job.Tasks)
+                {
+                    if (t.Done || t.By != null || !t.After.TrueForAll(a => a.Done) || !t.Ready()) continue;
+                    if (t.TakesFood) return (t, job);
+                    best.Item1 ??= t;
+                    best.Item2 ??= job;
+                }
+        }
+        return best;
+    }
+
     void Begin(Task t, Job? job)
     {
+        if (task != null && task != t && task.By == this) task.By = null;
+        t.By = this;
         task = t;
         taskJob = job;
         pressAt = 0;
         tries = 0;
         phase = Phase.Walk;
         routeTarget = -1;
+        // human slips: heading for the wrong station first, or forgetting the pan a moment
+        detour = null;
+        if (job != null && random.NextDouble() < DetourChance)
+            detour = Stations[random.Next(Stations.Length)];
+        if (t.TakesFood && random.NextDouble() < ForgetChance)
+            wait = Math.Max(wait, ForgetFor * (0.5f + (float)random.NextDouble()));
     }
+
+    string? detour;
+
+    // the blocks a wrong walk can end at
+    static readonly string[] Stations =
+    {
+        "GroundBlockEggA", "GroundBlockMeatA", "GroundBlockBreadA", "GroundBlockCupA", "GroundBlockPotato",
+        "GroundBlockPanA1", "GroundBlockPanA2", "GroundBlockPanA3", "GroundBlockCuttingBoardA1", "GroundBlockCuttingBoardA2",
+        "GroundBlockDrinkMachineA1", "GroundBlockDrinkMachineA2", "GroundBlockFriedMachineA",
+    };
 
     void Finish(KitchenView view)
     {
         if (task == null) return;
         task.Done = true;
-        foreach (var b in task.Frees) view.ReleaseStation(team, b, this);
+        task.By = null;
+        var owner = taskJob?.Owner ?? this;
+        foreach (var b in task.Frees) view.ReleaseStation(team, taskJob?.At(b) ?? b, owner);
         if (taskJob != null && taskJob.Finished)
         {
-            if (taskJob.Slot >= 0) view.ReleaseSlot(team, taskJob.Slot, this);
-            jobs.Remove(taskJob);
+            if (taskJob.Slot >= 0) view.ReleaseSlot(team, taskJob.Slot, owner);
+            owner.jobs.Remove(taskJob);
         }
         task = null;
         taskJob = null;
@@ -240,16 +340,77 @@ sealed class CookBrain
     void Abandon(KitchenView view, Job? job)
     {
         abandoned++;
+        if (task != null && task.By == this) task.By = null;
+        var given = task;
         task = null;
         taskJob = null;
+        // a step of a teammate's dish: it goes back to the dish, which its cook gives up only after a few tries
+        if (job != null && job.Owner != this)
+        {
+            if (given != null && ++given.Failures < 3) { wait = Reaction; return; }
+            job.Owner.AbandonFor(view, job);
+            wait = Reaction;
+            return;
+        }
         if (job != null)
         {
             jobs.Remove(job);
             if (job.Slot >= 0) view.ReleaseSlot(team, job.Slot, this);
-            foreach (var b in job.Claims) view.ReleaseStation(team, b, this);
+            foreach (var b in job.Claims)
+            {
+                view.ReleaseStation(team, b, this);
+                view.LeftOver(team, b);
+            }
         }
         if (jobs.Count == 0) view.Release(team, this);
         wait = Reaction;
+    }
+
+    /// <summary>
+    /// Whether the other kitchen is ahead with the only wish for this dish: further on, or as far
+    /// on at a slot where this team gives way (blue at the odd slots, red at the even ones; the
+    /// kitchens mirror each other, so evenly matched cooks would otherwise both finish and one bin).
+    /// A dish in the hands or on a plate, or one with another wish for it, is never given up.
+    /// </summary>
+    bool LosesRace(KitchenView view, Job j)
+    {
+        if (j.Slot < 0 || view.OpenCount(team, j.Item) != 1 || view.OpenItem(team, j.Slot) != j.Item) return false;
+        int theirs = view.Stage(1 - team, j.Item);
+        if (theirs == 0 || !view.RivalMakes(team, j.Slot)) return false;
+        int ours = view.Stage(team, j.Item);
+        if (ours >= 8) return false;
+        // they are about to serve: whatever is done here is lost
+        if (theirs >= 8) return true;
+        // behind, or as far on where this team gives way
+        return theirs > ours || (theirs == ours && j.Slot % 2 == (team == 0 ? 1 : 0));
+    }
+
+    /// <summary>A teammate gives up one of this cook's dishes for it.</summary>
+    void AbandonFor(KitchenView view, Job job)
+    {
+        if (taskJob == job)
+        {
+            if (task != null && task.By == this) task.By = null;
+            task = null;
+            taskJob = null;
+        }
+        foreach (var t in job.Tasks) if (t.By != null && t.By != this) t.By.Drop(job);
+        abandoned++;
+        jobs.Remove(job);
+        if (job.Slot >= 0) view.ReleaseSlot(team, job.Slot, this);
+        foreach (var b in job.Claims)
+        {
+            view.ReleaseStation(team, b, this);
+            view.LeftOver(team, b);
+        }
+    }
+
+    /// <summary>The dish went away: stop working on it (what is in the hands is dealt with next).</summary>
+    void Drop(Job job)
+    {
+        if (taskJob != job) return;
+        task = null;
+        taskJob = null;
     }
 
     // ---- planning a dish --------------------------------------------------------------------
@@ -265,7 +426,11 @@ sealed class CookBrain
             var item = view.OpenItem(team, i);
             if (item == null) continue;
             if (view.SlotOwner(team, i) != null) continue;          // a teammate makes it
-            float score = Points(item) / Seconds(item);
+            if (WatchesPeople && view.PersonMakes(team, i)) continue;   // a person of the team does
+            // a normal cook goes for the points and does not weigh the time a dish takes
+            float score = Level == CookLevel.Normal ? Points(item) + (float)random.NextDouble() : Points(item) / Seconds(item);
+            // the other kitchen all but has it: that race is lost before it starts
+            if (WatchesRival && PlateWith(view, item) == null && view.OpenCount(team, item) == 1 && view.Stage(1 - team, item) >= 2 && view.RivalMakes(team, i)) continue;
             if (Level == CookLevel.Easy) score = 1f + (float)random.NextDouble();   // takes what it sees
             if (bestSlot < 0 || score > bestScore)
             {
@@ -276,7 +441,7 @@ sealed class CookBrain
         }
         if (bestSlot < 0) return false;
         var wanted = view.OpenItem(team, bestSlot)!;
-        var job = new Job { Item = wanted };
+        var job = new Job { Owner = this, Item = wanted };
         if (!Build(view, job))
         {
             foreach (var b in job.Claims) view.ReleaseStation(team, b, this);
@@ -294,9 +459,38 @@ sealed class CookBrain
         return 0;
     }
 
+    /// <summary>A pan nobody uses with good food for this dish on it, left over from a dish given up.</summary>
+    string? LeftOnPan(KitchenView view, string item)
+    {
+        if (!WatchesRival) return null;
+        bool egg = item == "eggCooked";
+        foreach (var pan in Pans)
+        {
+            var food = Station(pan)?.Child("holdingContainer");
+            if (food is not { ChildCount: > 0 } || view.IsClaimed(team, pan)) continue;
+            if (Station(pan)!.Child("indicatorPos")?.Tag == "indicatorFail") continue;
+            if (food.GetChild(0).Tag.StartsWith("egg", StringComparison.Ordinal) != egg) continue;
+            if (OnlyComputers(view) || view.IsLeftOver(team, pan)) return pan;
+        }
+        return null;
+    }
+
+    /// <summary>A drink machine nobody uses with a filled cup in it, left over from a dish given up.</summary>
+    string? LeftInMachine(KitchenView view)
+    {
+        foreach (var machine in Machines)
+        {
+            if (Station(machine)?.Tag != "DrinkMachineFilled" || view.IsClaimed(team, machine)) continue;
+            if (OnlyComputers(view) || view.IsLeftOver(team, machine)) return machine;
+        }
+        return null;
+    }
+
     bool CanMake(KitchenView view, string item)
     {
         if (PlateWith(view, item) != null) return true;
+        if (item is "eggCooked" or "meatCooked" && LeftOnPan(view, item) != null) return true;
+        if (item == "coke" && LeftInMachine(view) != null) return true;
         return item switch
         {
             "eggCooked" or "meatCooked" => FreePans(view) >= 1,
@@ -321,7 +515,7 @@ sealed class CookBrain
         if (PlateWith(view, item) is { } plate)
         {
             if (!Claim(view, job, plate)) return false;
-            var t = Chain(job, Take(plate, item), ServePress(job));
+            var t = Chain(job, TakeFrom(job, plate, item), ServePress(job));
             t.Frees = new[] { plate };
             return true;
         }
@@ -330,23 +524,39 @@ sealed class CookBrain
             case "eggCooked":
             case "meatCooked":
                 {
+                    // food of a dish given up, still good, on a pan: take that
+                    if (LeftOnPan(view, item) is { } left && Claim(view, job, left))
+                    {
+                        var takeLeft = Chain(job, TakeFrom(job, left, item), ServePress(job));
+                        takeLeft.Ready = () => PanDone(job.At(left));
+                        takeLeft.TakesFood = true;
+                        takeLeft.Frees = new[] { left };
+                        return true;
+                    }
                     if (ClaimPan(view, job) is not { } pan) return false;
                     bool egg = item == "eggCooked";
-                    var cookIt = Chain(job, Take(egg ? "GroundBlockEggA" : "GroundBlockMeatA", egg ? "eggSingle" : "meat"), Put(pan));
-                    var take = Chain(job, Take(pan, item), ServePress(job));
+                    var cookIt = Chain(job, Take(egg ? "GroundBlockEggA" : "GroundBlockMeatA", egg ? "eggSingle" : "meat"), Into(job, pan, 'P'));
+                    var take = Chain(job, TakeFrom(job, pan, item), ServePress(job));
                     take.After.Add(cookIt);
-                    take.Ready = () => PanDone(pan);
+                    take.Ready = () => PanDone(job.At(pan));
                     take.TakesFood = true;
                     take.Frees = new[] { pan };
                     return true;
                 }
             case "coke":
                 {
+                    // a cup filled for a dish given up: cover and serve that
+                    if (LeftInMachine(view) is { } filled && Claim(view, job, filled))
+                    {
+                        var takeLeft = Chain(job, TakeFrom(job, filled, "cupWithCoke"), Take("GroundBlockCupCover", "coke"), ServePress(job));
+                        takeLeft.Frees = new[] { filled };
+                        return true;
+                    }
                     if (FreeMachine(view) is not { } machine || !Claim(view, job, machine)) return false;
-                    var fill = Chain(job, Take("GroundBlockCupA", "cup"), Put(machine));
-                    var take = Chain(job, Take(machine, "cupWithCoke"), Take("GroundBlockCupCover", "coke"), ServePress(job));
+                    var fill = Chain(job, Take("GroundBlockCupA", "cup"), Into(job, machine, 'D'));
+                    var take = Chain(job, TakeFrom(job, machine, "cupWithCoke"), Take("GroundBlockCupCover", "coke"), ServePress(job));
                     take.After.Add(fill);
-                    take.Ready = () => Station(machine)?.Tag == "DrinkMachineFilled";
+                    take.Ready = () => Station(job.At(machine))?.Tag == "DrinkMachineFilled";
                     take.Frees = new[] { machine };
                     return true;
                 }
@@ -354,15 +564,15 @@ sealed class CookBrain
                 {
                     const string fryer = "GroundBlockFriedMachineA";
                     if (FreeBoard(view) is not { } board || !Claim(view, job, board) || !Claim(view, job, fryer)) return false;
-                    var lay = Chain(job, Take("GroundBlockPotato", "potato"), PutOn(board, () => Station(board)?.Tag == "potatoCutting0"));
+                    var lay = Chain(job, Take("GroundBlockPotato", "potato"), Into(job, board, 'K', () => Station(job.At(board))?.Tag == "potatoCutting0"));
                     var cut = Chain(job,
-                        new Press { Block = () => board, Done = () => Station(board)?.Tag == "potatoCutting6", Repeat = true },
-                        Take(board, "potatoStick"),
-                        PutOn(fryer, () => Station(fryer)?.Tag == "friedMachineWorking"));
+                        new Press { Block = () => job.At(board), Done = _ => Station(job.At(board))?.Tag == "potatoCutting6", Repeat = true },
+                        TakeFrom(job, board, "potatoStick"),
+                        Into(job, fryer, 'F', () => Station(fryer)?.Tag == "friedMachineWorking"));
                     cut.After.Add(lay);
-                    cut.Ready = () => Station(fryer)?.Tag == "Untagged";
+                    cut.Ready = () => Station(fryer)?.Tag == "Untagged" && (lastView?.FryerQuiet(team) ?? true);
                     cut.Frees = new[] { board };
-                    var take = Chain(job, Take(fryer, "fried"), ServePress(job));
+                    var take = Chain(job, TakeFrom(job, fryer, "fried"), ServePress(job));
                     take.After.Add(cut);
                     take.Ready = () => Station(fryer)?.Tag is "friedMachineDone" or "friedMachineOverCooked";
                     take.TakesFood = true;
@@ -379,27 +589,27 @@ sealed class CookBrain
                         string? pan = ClaimPan(view, job) ?? (cooks.Count > 0 ? cooks[^1].Pan : null);   // one pan for both, one after the other
                         if (pan == null) return false;
                         bool egg = f == "eggCooked";
-                        var cookIt = Chain(job, Take(egg ? "GroundBlockEggA" : "GroundBlockMeatA", egg ? "eggSingle" : "meat"), Put(pan));
-                        if (cooks.Count > 0 && cooks[^1].Pan == pan) cookIt.Ready = () => Content(pan) == 0;
+                        var cookIt = Chain(job, Take(egg ? "GroundBlockEggA" : "GroundBlockMeatA", egg ? "eggSingle" : "meat"), Into(job, pan, 'P'));
+                        if (cooks.Count > 0 && cooks[^1].Pan == pan) cookIt.Ready = () => Content(job.At(pan)) == 0;
                         cooks.Add((cookIt, pan, f));
                     }
-                    var bread = Chain(job, Take("GroundBlockBreadA", "bread"), PutOn(board, () => Station(board)?.Tag == "B"));
+                    var bread = Chain(job, Take("GroundBlockBreadA", "bread"), Into(job, board, 'K', () => Station(job.At(board))?.Tag == "B"));
                     var adds = new List<Task>();
                     foreach (var (cookIt, pan, f) in cooks)
                     {
                         // the fillings go on in either order ("B" + egg + meat is "BHE" as well)
-                        var add = Chain(job, Take(pan, f), Put(board));
+                        var add = Chain(job, TakeFrom(job, pan, f), PutOn(job, board, () => true));
                         add.After.Add(cookIt);
                         add.After.Add(bread);
-                        add.Ready = () => PanDone(pan);
+                        add.Ready = () => PanDone(job.At(pan));
                         add.TakesFood = true;
                         add.Frees = cooks.Count(c => c.Pan == pan) == 1 || adds.Count > 0 ? new[] { pan } : Array.Empty<string>();
                         if (adds.Count == 0 && cooks.Count > 1 && cooks[1].Pan == pan) cooks[1].Cook.After.Add(add);
                         adds.Add(add);
                     }
-                    var close = Chain(job, Take("GroundBlockBreadA", "bread"), PutOn(board, () => Station(board)?.Tag == item));
+                    var close = Chain(job, Take("GroundBlockBreadA", "bread"), PutOn(job, board, () => Station(job.At(board))?.Tag == item));
                     close.After.AddRange(adds);
-                    var serve = Chain(job, Take(board, item), ServePress(job));
+                    var serve = Chain(job, TakeFrom(job, board, item), ServePress(job));
                     serve.After.Add(close);
                     serve.Frees = new[] { board };
                     // the order of a cook that does one step after the other: a filling on its pan, the
@@ -426,16 +636,21 @@ sealed class CookBrain
         return t;
     }
 
-    Press Take(string block, string tag) => new() { Block = () => block, Done = () => Held == tag };
-    Press Put(string block) => new() { Block = () => block, Done = () => Held == null };
-    Press PutOn(string block, Func<bool> shows) => new() { Block = () => block, Done = () => Held == null && shows() };
+    static Press Take(string block, string tag) => new() { Block = () => block, Done = b => b.Held == tag };
+    static Press Put(string block) => new() { Block = () => block, Done = b => b.Held == null };
+    static Press TakeFrom(Job job, string block, string tag) => new() { Block = () => job.At(block), Done = b => b.Held == tag };
+    static Press PutOn(Job job, string block, Func<bool> shows) => new() { Block = () => job.At(block), Done = b => b.Held == null && shows() };
+
+    /// <summary>Food put into a station of a kind (P pan, D drink machine, K board) that may move to another free one of that kind.</summary>
+    static Press Into(Job job, string block, char kind, Func<bool>? shows = null) =>
+        new() { Block = () => job.At(block), Done = b => b.Held == null && (shows == null || shows()), Station = block, Kind = kind };
 
     Press ServePress(Job job)
     {
         return new Press
         {
             Block = () => ServeBlock(job),
-            Done = () => Held == null,
+            Done = b => b.Held == null,
             Serve = true,
         };
     }
@@ -467,7 +682,7 @@ sealed class CookBrain
         var t = new Task();
         if (KitchenView.IsProduct(held))
         {
-            var job = new Job { Item = held };
+            var job = new Job { Owner = this, Item = held };
             if (ServeBlock(job) != null)
             {
                 t.Presses.Add(ServePress(job));
@@ -483,6 +698,23 @@ sealed class CookBrain
                 }
             }
         }
+        // raw food: onto a free station of its kind, where a later dish can take it up, rather than the bin
+        // (looked at again on the way: a station may free meanwhile)
+        if (WatchesRival && held is "eggSingle" or "meat" or "cup" or "bread")
+        {
+            t.Presses.Add(new Press
+            {
+                Block = () =>
+                {
+                    string? into = held switch { "cup" => FreeMachine(view), "bread" => FreeBoard(view), _ => FreePan(view) };
+                    if (into == null) return "GroundBlockBinA";
+                    view.LeftOver(team, into);
+                    return into;
+                },
+                Done = b => b.Held == null,
+            });
+            return t;
+        }
         t.Presses.Add(Put("GroundBlockBinA"));
         return t;
     }
@@ -493,16 +725,30 @@ sealed class CookBrain
         for (int n = 1; n <= 3; n++)
         {
             string pan = Pans[n - 1];
-            if (view.IsClaimed(team, pan) || Station(pan)?.Child("indicatorPos")?.Tag != "indicatorFail") continue;
+            string? shows = Station(pan)?.Child("indicatorPos")?.Tag;
+            // (good food left over from a dish given up stays until a new wish takes it, or it burns)
+            bool left = shows == "indicatorFail";
+            if (view.IsClaimed(team, pan) || !left) continue;
             var t = new Task();
-            t.Presses.Add(new Press { Block = () => pan, Done = () => Held != null });
+            t.Presses.Add(new Press { Block = () => pan, Done = b => b.Held != null });
             return (t, null);
         }
+        // a burger given up half made, in a kitchen of computer cooks
+        if (OnlyComputers(view))
+            foreach (var board in Boards)
+            {
+                string tag = Station(board)?.Tag ?? "Untagged";
+                if (view.IsClaimed(team, board) || tag is "Untagged" or "BEB" or "BHB" or "BHEB") continue;
+                var t = new Task();
+                // (a potato is cut to the end first: the sticks come off the board only then)
+                t.Presses.Add(new Press { Block = () => board, Done = b => b.Held != null, Repeat = tag.StartsWith("potato", StringComparison.Ordinal) });
+                return (t, null);
+            }
         const string fryer = "GroundBlockFriedMachineA";
         if (!view.IsClaimed(team, fryer) && Station(fryer)?.Tag == "friedMachineOverCooked")
         {
             var t = new Task();
-            t.Presses.Add(new Press { Block = () => fryer, Done = () => Held != null });
+            t.Presses.Add(new Press { Block = () => fryer, Done = b => b.Held != null });
             return (t, null);
         }
         return (null, null);
@@ -548,44 +794,52 @@ sealed class CookBrain
         for (int i = 1; i <= 3; i++)
         {
             string pan = Pans[i - 1];
-            if (Content(pan) == 0 && !view.IsClaimed(team, pan)) n++;
+            if (Content(pan) == 0 && !view.IsClaimed(team, pan) && !Eyed(view, pan)) n++;
         }
         return n;
     }
 
     string? ClaimPan(KitchenView view, Job job)
     {
-        for (int i = 1; i <= 3; i++)
-        {
-            string pan = Pans[i - 1];
-            if (Content(pan) == 0 && !view.IsClaimed(team, pan) && Claim(view, job, pan)) return pan;
-        }
-        return null;
+        var pan = FreePan(view);
+        return pan != null && Claim(view, job, pan) ? pan : null;
     }
 
-    string? FreeBoard(KitchenView view)
+    /// <summary>Of the stations that pass, the nearest (a hard cook) or the first.</summary>
+    string? Pick(string[] stations, Func<string, bool> free)
     {
-        for (int i = 1; i <= 2; i++)
+        string? best = null;
+        float bestD = float.MaxValue;
+        foreach (var b in stations)
         {
-            string board = Boards[i - 1];
-            if (Station(board)?.Tag == "Untagged" && Content(board) == 0 && !view.IsClaimed(team, board)) return board;
+            if (!free(b)) continue;
+            if (Level != CookLevel.Hard) return b;
+            float d = DistanceTo(b);
+            if (d < bestD) { bestD = d; best = b; }
         }
-        return null;
+        return best;
     }
 
-    string? FreeMachine(KitchenView view)
-    {
-        for (int i = 1; i <= 2; i++)
-        {
-            string machine = Machines[i - 1];
-            var m = Station(machine);
-            if (m?.Tag == "Untagged" && m.Child("cupWithCoke") is { ActiveSelf: false } && !view.IsClaimed(team, machine)) return machine;
-        }
-        return null;
-    }
+    string? FreeBoard(KitchenView view) =>
+        Pick(Boards, board => Station(board)?.Tag == "Untagged" && Content(board) == 0 && !view.IsClaimed(team, board) && !Eyed(view, board));
+
+    string? FreeMachine(KitchenView view) =>
+        Pick(Machines, machine => Station(machine) is { Tag: "Untagged" } m && m.Child("cupWithCoke") is { ActiveSelf: false } && !view.IsClaimed(team, machine) && !Eyed(view, machine));
 
     bool FryerFree(KitchenView view) =>
-        Station("GroundBlockFriedMachineA")?.Tag == "Untagged" && !view.IsClaimed(team, "GroundBlockFriedMachineA");
+        Station("GroundBlockFriedMachineA")?.Tag == "Untagged" && !view.IsClaimed(team, "GroundBlockFriedMachineA") && !Eyed(view, "GroundBlockFriedMachineA");
+
+    /// <summary>Whether every active cook of the team is a computer cook.</summary>
+    bool OnlyComputers(KitchenView view)
+    {
+        int active = 0;
+        for (int i = 0; i < 4; i++) if (view.Start.playerList[i + team * 4] is { ActiveInHierarchy: true }) active++;
+        return active == view.Cooks(team).Count;
+    }
+
+    // an easy cook does not look where the people are going
+    // (after a few seconds' wait with food in the hands, a station a person only looked like going to is free again)
+    bool Eyed(KitchenView view, string block) => WatchesPeople && heldFor < 3f && view.Eyed(team, block);
 
     string? PlateWith(KitchenView view, string item)
     {
@@ -609,6 +863,27 @@ sealed class CookBrain
         {
             case Phase.Walk:
                 {
+                    if (wait > 0) { if (stick != Vector2.Zero) Stop(input); return; }
+                    if (detour != null)
+                    {
+                        // on the wrong block: a moment to notice, then on to the right one
+                        if (WalkTo(input, view, detour, dt)) { detour = null; wait = Reaction; routeTarget = -1; }
+                        return;
+                    }
+                    if (press.Station != null && taskJob != null && !MoveIfTaken(view, taskJob, press))
+                    {
+                        // every station of its kind is taken: keep the food in the hands until one is free
+                        heldFor += dt;
+                        if (stick != Vector2.Zero) Stop(input);
+                        // (not for ever: burnt food on every one of them wants clearing, and that needs free hands)
+                        if (heldFor >= 8f)
+                        {
+                            heldFor = 0;
+                            Abandon(view, taskJob);
+                        }
+                        return;
+                    }
+                    heldFor = 0;
                     string? block = press.Block();
                     if (block == null)
                     {
@@ -639,7 +914,7 @@ sealed class CookBrain
                 return;
             case Phase.Verify:
                 if (wait > 0) return;
-                if (press.Done())
+                if (press.Done(this))
                 {
                     tries = 0;
                     if (press.Serve) served++;
@@ -656,6 +931,14 @@ sealed class CookBrain
                     wait = Reaction * 0.4f;
                     return;
                 }
+                // food for a station that was taken meanwhile: look again for a free one of its kind
+                if (press.Station != null && Held == heldBefore && tries < 3)
+                {
+                    tries++;
+                    phase = Phase.Walk;
+                    routeTarget = -1;
+                    return;
+                }
                 // the press did something else than planned (the hands changed), or nothing four times
                 if (++tries >= 4 || Held != heldBefore)
                 {
@@ -667,6 +950,39 @@ sealed class CookBrain
                 return;
         }
     }
+
+    float heldFor;
+
+    /// <summary>
+    /// The station food is carried to was taken (by a person, or filled meanwhile): on to another free
+    /// one of its kind. False when it is taken and no other is free.
+    /// </summary>
+    bool MoveIfTaken(KitchenView view, Job job, Press press)
+    {
+        string now = job.At(press.Station!);
+        bool taken = Content(now) > 0 || Eyed(view, now) || view.IsClaimed(team, now, job.Owner)
+                     || (press.Kind is 'K' or 'F' && Station(now)?.Tag != "Untagged")
+                     || (press.Kind == 'D' && (Station(now)?.Tag != "Untagged" || Station(now)?.Child("cupWithCoke") is { ActiveSelf: true }));
+        if (!taken) return true;
+        string? other = press.Kind switch
+        {
+            'P' => FreePan(view),
+            'D' => FreeMachine(view),
+            'K' => FreeBoard(view),
+            _ => null,                      // one fryer: wait for it
+        };
+        if (other == null || !view.Claim(team, other, job.Owner)) return false;
+        view.ReleaseStation(team, now, job.Owner);
+        job.Claims.Remove(now);
+        job.Claims.Add(other);
+        job.Moved[press.Station!] = other;
+        // a second filling planned for the same pan goes to the new one as well
+        foreach (var (from, to) in job.Moved.ToList()) if (to == now) job.Moved[from] = other;
+        return true;
+    }
+
+    string? FreePan(KitchenView view) =>
+        Pick(Pans, pan => Content(pan) == 0 && !view.IsClaimed(team, pan) && !Eyed(view, pan));
 
     string? heldBefore;
     int served, abandoned, stuckTotal;
@@ -727,6 +1043,12 @@ sealed class CookBrain
         var at = At;
         string name = floor[target].Name;
         float toTarget = Vector2.Distance(floor[target].XZ(side), at);
+        // a hard cook stops as soon as it stands on the block (it need not reach the middle)
+        if (needTarget && Level == CookLevel.Hard && player!.TargetItems == name && toTarget < KitchenMap.Cell * 0.75f)
+        {
+            if (stick != Vector2.Zero) Stop(input);
+            return true;
+        }
         if (toTarget <= StopWithin + 0.05f)
         {
             if (!needTarget || player!.TargetItems == name)
@@ -765,6 +1087,23 @@ sealed class CookBrain
         {
             if (stick != Vector2.Zero) Stop(input);
             return !needTarget || player!.TargetItems == name;
+        }
+
+        // any-angle walking: head for the farthest block of the route in a straight, free line
+        if (!last && Level != CookLevel.Easy)
+        {
+            for (int k = route.Count - 1; k > routeAt; k--)
+            {
+                if (!FloorRoutes.Straight(side, at, floor[route[k]].XZ(side), HalfWidth)) continue;
+                if (k == routeAt) break;
+                for (int v = routeAt; v < k; v++) visited.Add(route[v]);
+                routeAt = k;
+                waypoint = route[routeAt];
+                point = floor[waypoint].XZ(side);
+                d = Vector2.Distance(point, at);
+                last = routeAt == route.Count - 1;
+                break;
+            }
         }
 
         // a teammate stands on the next block: go around it

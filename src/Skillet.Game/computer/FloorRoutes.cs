@@ -55,6 +55,37 @@ public static class FloorRoutes
         return best;
     }
 
+    /// <summary>
+    /// Whether a cook of the given half-width walks straight from one ground point to another without
+    /// touching a station or the worktop: every point of the band along the way lies on floor.
+    /// </summary>
+    public static bool Straight(string side, Vector2 from, Vector2 to, float halfWidth)
+    {
+        var along = to - from;
+        float length = along.Length();
+        if (length < 1e-4f) return true;
+        var across = new Vector2(-along.Y, along.X) / length * halfWidth;
+        int steps = (int)MathF.Ceiling(length / 0.12f);
+        for (int i = 0; i <= steps; i++)
+        {
+            var p = from + along * (i / (float)steps);
+            if (!OnFloor(side, p) || !OnFloor(side, p + across) || !OnFloor(side, p - across)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a ground point lies on a floor cell of the kitchen's map.</summary>
+    public static bool OnFloor(string side, Vector2 xz)
+    {
+        float x = side == "A" ? xz.X : -xz.X;
+        // inverse of the map's column and row places
+        float colF = KitchenMap.Columns - 1 - (-x - (-KitchenMap.ColumnX(KitchenMap.Columns - 1))) / KitchenMap.Cell;
+        float rowF = ((KitchenMap.Rows - 1) * KitchenMap.Cell / 2f - xz.Y) / KitchenMap.Cell;
+        int col = (int)MathF.Round(colF), row = (int)MathF.Round(rowF);
+        if (col < 0 || row < 0 || col >= KitchenMap.Columns || row >= KitchenMap.Rows) return false;
+        return KitchenMap.IsFloor(KitchenMap.Map[row][col]);
+    }
+
     // reused by every search: computer cooks plan on the frame loop (one set per thread, for scenes side by side)
     [ThreadStatic] static Queue<int>? queue;
     [ThreadStatic] static int[]? previous;

@@ -194,3 +194,53 @@ public class ComputerCooksTests
         Assert.True(together > single, pair.Summary() + alone.Summary());
     }
 }
+
+/// <summary>Computer cooks beside a person of their team: a scripted person (a cook of this driver played from the seat's own join button, with plans of its own and no eye for anyone else's) makes dishes, and the computer cook must neither make the same wish nor bin raw food for a station the person took.</summary>
+public class ComputerCooksWithPeopleTests
+{
+    [Fact]
+    public void A_computer_cook_leaves_a_persons_wish_and_station_to_the_person()
+    {
+        var soak = new Soak(10, 11) { Fixed = ComputerCooks.Parse("LU:hard") };
+        soak.People = new() { [SeatInput.SeatIndex("LD")] = CookLevel.Normal };
+        // what the computer cook (LU, blue slot 2) drops into the bin
+        string? held = null;
+        var rawBinned = new List<string>();
+        soak.Trace = (match, frame, scene, cooks) =>
+        {
+            var cook = scene.Find("startManager")?.GetComponent<startScript>()?.playerList[2];
+            if (cook is not { ActiveInHierarchy: true }) { held = null; return; }
+            var hands = cook.FindPath("container/HoldingItemPos");
+            string? now = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+            // (binned while a station for it stood free: it should have gone there)
+            if (held != null && now == null && cook.GetComponent<playerScript>()!.TargetItems == "GroundBlockBinA" && FreeFor(held, cook) is { } free)
+                rawBinned.Add($"match {match}: {held} with {free} free ({cooks.Describe(SeatInput.SeatIndex("LU"))})");
+            held = now;
+        };
+        soak.Run(new Platform(11));
+
+        // an empty station of the kind the raw food goes into, or null
+        static string? FreeFor(string raw, SceneObject cook)
+        {
+            var c = cook.GetComponent<playerScript>()!.GameController!;
+            var stations = raw switch
+            {
+                "eggSingle" or "meat" => new[] { c.panA1, c.panA2, c.panA3 },
+                "cup" => new[] { c.drinkMachineA1, c.drinkMachineA2 },
+                "potato" or "bread" => new[] { c.cuttingBoardA1, c.cuttingBoardA2 },
+                "potatoStick" => new[] { c.friedMachineA },
+                _ => Array.Empty<SceneObject?>(),
+            };
+            foreach (var s in stations)
+                if (s is { Tag: "Untagged" } && (s.Child("holdingContainer")?.ChildCount ?? 0) == 0 && s.Child("cupWithCoke") is not { ActiveSelf: true })
+                    return s.Name;
+            return null;
+        }
+        string summary = soak.Summary();
+        Assert.True(soak.Exceptions == 0 && soak.Results.Count == 10, summary);
+        Assert.True(soak.Results.All(r => r.Blue > 0), summary);
+        Assert.True(rawBinned.Count == 0, string.Join("; ", rawBinned) + "\n" + summary);
+        // (two in these ten matches today, both made at the same moment as the person's)
+        Assert.True(soak.Results.Sum(r => r.Duplicates) <= 3, summary);
+    }
+}
