@@ -140,7 +140,8 @@ public sealed class Window
     int RealTime()
     {
         var driver = run.Driver(scene);
-        sampler = new InputSampler();
+        using var taps = X11Taps.TryOpen();
+        sampler = new InputSampler { Taps = taps };
         var input = new DeviceInput(sampler);
         driver.Sources.Insert(0, input);
         // devices are read once per drawn frame (raylib's presses are per frame); other sources,
