@@ -323,18 +323,5 @@ public sealed class Window
         return why;
     }
 
-    static unsafe byte[] ScreenPng()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            int size = 0;
-            byte* type = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
-            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-            if (data == null || size <= 0) throw new IOException("the picture could not be made into a PNG");
-            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
-            finally { Raylib.MemFree(data); }
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
+    static byte[] ScreenPng() => IconFiles.PngOf(Raylib.LoadImageFromScreen(), "the picture");
 }
