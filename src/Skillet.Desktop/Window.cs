@@ -140,7 +140,8 @@ public sealed class Window
     int RealTime()
     {
         var driver = run.Driver(scene);
-        sampler = new InputSampler();
+        using var taps = X11Taps.TryOpen();
+        sampler = new InputSampler { Taps = taps };
         var input = new DeviceInput(sampler);
         driver.Sources.Insert(0, input);
         // devices are read once per drawn frame (raylib's presses are per frame); other sources,
@@ -324,18 +325,5 @@ public sealed class Window
         return why;
     }
 
-    static unsafe byte[] ScreenPng()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            int size = 0;
-            byte* type = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
-            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-            if (data == null || size <= 0) throw new IOException("the picture could not be made into a PNG");
-            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
-            finally { Raylib.MemFree(data); }
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
+    static byte[] ScreenPng() => IconFiles.PngOf(Raylib.LoadImageFromScreen(), "the picture");
 }

@@ -22,15 +22,17 @@ public static class IconFiles
         ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
     ];
 
-    public static unsafe byte[] Png(int size)
+    public static byte[] Png(int size) => PngOf(IconArt.GameIcon(size), "the icon");
+
+    /// <summary>The picture as PNG bytes; the picture is unloaded afterwards.</summary>
+    public static unsafe byte[] PngOf(Image image, string what)
     {
-        var image = IconArt.GameIcon(size);
         try
         {
             int length = 0;
             byte* type = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
             byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
-            if (data == null || length <= 0) throw new IOException("the icon could not be made into a PNG");
+            if (data == null || length <= 0) throw new IOException($"{what} could not be made into a PNG");
             try { return new ReadOnlySpan<byte>(data, length).ToArray(); }
             finally { Raylib.MemFree(data); }
         }

@@ -24,7 +24,8 @@ namespace Skillet.Desktop.Input;
 /// </list>
 /// A key or stick steers a joystick only while it is pushed, then lets it go.
 /// Esc (a gamepad's Back) pauses a running match or asks before quitting (<see cref="PauseMenu"/>).
-/// While an overlay is open (an ad, the pause menu) it takes every key and gamepad: see <see cref="Modal"/>.
+/// While an overlay is open (an ad, the pause menu) or the menu board is down, that takes every key
+/// and gamepad: see <see cref="Modal"/>. Tab (a gamepad's left shoulder) pulls the board down.
 /// </summary>
 public sealed class DeviceInput : ISeatInputSource
 {
@@ -105,6 +106,8 @@ public sealed class DeviceInput : ISeatInputSource
         sampler.Sample();
         frame = sampler.TakeFrame();
         Mouse(port);
+        // keys meant for the promotion panel as it closed go nowhere
+        if (PromotionPanel.JustClosed(port.Scene)) return;
         // the open promotion panel takes the keys and gamepads for itself, Esc included
         bool promotionOpen = PromotionPanel.IsOpen(port);
         Gamepads(port);
@@ -128,26 +131,31 @@ public sealed class DeviceInput : ISeatInputSource
             return;
         }
         if (!promotionOpen && (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.MiddleLeft))) port.Escape();
-        if (Modal(port)) return;
+        if (Modal(port, overlay: true)) return;
+        if (!promotionOpen && Modal(port, overlay: false)) return;
         if (!promotionOpen && WasPressed(OptionsKey)) port.Press(OptionsMenu.ButtonName);
         if (!promotionOpen && WasPressed(OnlineKey)) port.Press(OnlinePanel.ButtonName);
         if (promotion.Apply(wasPressed ??= WasPressed, port, padPressed ??= PadPressed)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
+        if (WasPressed(MenuBoardKey) || AnyPad(GamepadButton.LeftTrigger1)) port.PullBoard();
     }
+
+    static readonly KeyboardKey MenuBoardKey = Key(Bindings.MenuBoard);
 
     // ---- overlays --------------------------------------------------------------------------
 
     readonly int[] padStickWas = new int[MaxGamepads];
 
     /// <summary>
-    /// While an overlay is open: every key group's movement keys, a gamepad's d-pad or stick move its
-    /// focus, every action key, Space, a gamepad's A or Start press the focused control, a gamepad's
-    /// B is Esc; the seats' joysticks let go. The mouse reaches only the overlay's own controls.
+    /// While an overlay is open (<paramref name="overlay"/>), or the menu board is down: every key
+    /// group's movement keys, a gamepad's d-pad or stick move its focus (and page the board, left
+    /// and right), every action key, Space, a gamepad's A or Start press the focused control, a
+    /// gamepad's B is Esc; the seats' joysticks let go. The mouse reaches only its own controls.
     /// </summary>
-    bool Modal(Game.Automation.SeatInput port)
+    bool Modal(Game.Automation.SeatInput port, bool overlay)
     {
-        if (Overlay.Current(port.Scene) == null) return false;
+        if (overlay ? Overlay.Current(port.Scene) == null : !port.BoardDown) return false;
         foreach (var s in seats)
         {
             if (s.Steering)
@@ -155,10 +163,10 @@ public sealed class DeviceInput : ISeatInputSource
                 s.Steering = false;
                 port.Release(s.Seat);
             }
-            if (WasPressed(s.Up)) port.MoveFocus(0, -1);
-            if (WasPressed(s.Left)) port.MoveFocus(-1, 0);
-            if (WasPressed(s.Down)) port.MoveFocus(0, +1);
-            if (WasPressed(s.Right)) port.MoveFocus(+1, 0);
+            if (WasPressed(s.Up)) port.MoveKey(0, -1);
+            if (WasPressed(s.Left)) port.MoveKey(-1, 0);
+            if (WasPressed(s.Down)) port.MoveKey(0, +1);
+            if (WasPressed(s.Right)) port.MoveKey(+1, 0);
             if (WasPressed(s.Action)) port.Act(s.Seat);
         }
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
@@ -166,14 +174,14 @@ public sealed class DeviceInput : ISeatInputSource
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
             var stick = StickVector(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            // the stick's way as 1 right, 2 left, 3 up, 4 down (0 at rest): one move each time it is pushed a new way
+            // 1 right, 2 left, 3 up, 4 down: one move per push of the stick
             int dir = stick.Length() < 0.5f ? 0 : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? 1 : 2) : (stick.Y > 0 ? 3 : 4);
-            if (dir != 0 && dir != padStickWas[pad]) port.MoveFocus(dir == 1 ? 1 : dir == 2 ? -1 : 0, dir == 3 ? -1 : dir == 4 ? 1 : 0);
+            if (dir != 0 && dir != padStickWas[pad]) port.MoveKey(dir == 1 ? 1 : dir == 2 ? -1 : 0, dir == 3 ? -1 : dir == 4 ? 1 : 0);
             padStickWas[pad] = dir;
-            if (PadPressed(pad, GamepadButton.LeftFaceUp)) port.MoveFocus(0, -1);
-            if (PadPressed(pad, GamepadButton.LeftFaceLeft)) port.MoveFocus(-1, 0);
-            if (PadPressed(pad, GamepadButton.LeftFaceDown)) port.MoveFocus(0, +1);
-            if (PadPressed(pad, GamepadButton.LeftFaceRight)) port.MoveFocus(+1, 0);
+            if (PadPressed(pad, GamepadButton.LeftFaceUp)) port.MoveKey(0, -1);
+            if (PadPressed(pad, GamepadButton.LeftFaceLeft)) port.MoveKey(-1, 0);
+            if (PadPressed(pad, GamepadButton.LeftFaceDown)) port.MoveKey(0, +1);
+            if (PadPressed(pad, GamepadButton.LeftFaceRight)) port.MoveKey(+1, 0);
             if (PadPressed(pad, GamepadButton.RightFaceDown) || PadPressed(pad, GamepadButton.MiddleRight)) port.StartOrRestart();
             if (PadPressed(pad, GamepadButton.RightFaceRight)) port.Escape();
         }
@@ -196,7 +204,8 @@ public sealed class DeviceInput : ISeatInputSource
 
     /// <summary>
     /// Tells the seat port which pads are connected, by name, and seats a pad that plays no seat
-    /// when any of its buttons is pressed (that press only joins).
+    /// when any of its buttons is pressed (that press only joins; not while an overlay is open or
+    /// the menu board is down, whose keys it is).
     /// </summary>
     void Gamepads(Game.Automation.SeatInput port)
     {
@@ -207,7 +216,7 @@ public sealed class DeviceInput : ISeatInputSource
             if (there && !padSeen[pad]) pads.Connected(pad, Raylib.GetGamepadName_(pad));
             else if (!there && padSeen[pad]) pads.Disconnected(pad);
             padSeen[pad] = there;
-            if (!there || pads.SeatOf(pad) != null || Overlay.Current(port.Scene) != null) continue;
+            if (!there || pads.SeatOf(pad) != null || Overlay.Current(port.Scene) != null || port.BoardDown) continue;
             foreach (var (p, _) in frame.Buttons)
                 if (p == pad) { port.PadPressed(pad); break; }
         }
@@ -241,6 +250,8 @@ public sealed class DeviceInput : ISeatInputSource
             var at = View.ToCanvas(click.At);
             if (click.Down)
             {
+                // a second click on the promotion panel's cross must not press what lay under it
+                if (PromotionPanel.JustClosed(port.Scene)) continue;
                 var button = TopmostButton(port.Scene, at);
                 if (button != null) button.Press();
                 else if (port.SeatAt(at) is var seat and >= 0)

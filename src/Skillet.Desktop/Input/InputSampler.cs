@@ -10,7 +10,8 @@ namespace Skillet.Desktop.Input;
 /// and after every poll this gathers what happened: mouse presses and releases with their
 /// points, keys from raylib's press queue, gamepad buttons. The frame's input phase takes it all
 /// at once (<see cref="TakeFrame"/>) and sees every press since the frame before. A press and its
-/// release inside one single poll are still beyond reach.
+/// release inside one single poll leave raylib as it was: <see cref="Taps"/>, where the display
+/// allows it, finds those and adds them as a click at the pointer.
 /// </summary>
 public sealed class InputSampler
 {
@@ -31,6 +32,10 @@ public sealed class InputSampler
 
     Frame gathering = new(), current = new();
     bool mouseDown;
+    long presses, releases; // the left button's changes seen so far
+
+    /// <summary>Finds the taps raylib lost (null: none are looked for).</summary>
+    public X11Taps? Taps { get; set; }
 
     /// <summary>What the latest <see cref="TakeFrame"/> took: everything pressed before this frame.</summary>
     public Frame Current => current;
@@ -52,6 +57,11 @@ public sealed class InputSampler
         CloseAsked |= Raylib.WindowShouldClose();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) gathering.Keys.Add((KeyboardKey)k);
         Mouse(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        if (Taps != null)
+        {
+            Taps.Read(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+            LostTaps(Taps.Lost(presses, releases), Raylib.GetMousePosition());
+        }
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
@@ -65,7 +75,20 @@ public sealed class InputSampler
     {
         if (down == mouseDown) return;
         mouseDown = down;
+        if (down) presses++; else releases++;
         gathering.Clicks.Add(new Click(down, at));
+    }
+
+    /// <summary>Taps raylib never reported, at the pointer: a press and a release each (while held, a lift and a press).</summary>
+    public void LostTaps(int count, Vector2 at)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            gathering.Clicks.Add(new Click(!mouseDown, at));
+            gathering.Clicks.Add(new Click(mouseDown, at));
+            presses++;
+            releases++;
+        }
     }
 
     /// <summary>Whether the left button is held as of the latest poll.</summary>

@@ -13,7 +13,8 @@ namespace Skillet.Desktop.Input;
 /// </summary>
 public sealed class PromotionInput
 {
-    public const KeyboardKey Play = KeyboardKey.P, Sound = KeyboardKey.M, Store = KeyboardKey.V;
+    public static readonly KeyboardKey Play = DeviceInput.Key(Bindings.Promotion);
+    public const KeyboardKey Sound = KeyboardKey.M, Store = KeyboardKey.V;
     static readonly KeyboardKey[] Close = { KeyboardKey.Escape, KeyboardKey.Backspace, KeyboardKey.C };
     const int MaxGamepads = 4;
 

@@ -168,13 +168,19 @@ public sealed class ScreenRenderer : IDisposable
             string line = end - start == s.Length ? s : s[start..end];
             start = end + 1;
             var m = text.Measure(line, px);
+            float linePx = px;
+            if (label.ShrinkToFit && m.X > 2f * halfWidth && halfWidth > 0f)
+            {
+                linePx = px * 2f * halfWidth / m.X;
+                m = text.Measure(line, linePx);
+            }
             float x = label.Align switch
             {
                 TextAlign.Left => centre.X - halfWidth,
                 TextAlign.Right => centre.X + halfWidth - m.X,
                 _ => centre.X - m.X / 2f,
             };
-            text.Line(line, new Vector2(x, top + i * lineHeight), px, color, outline);
+            text.Line(line, new Vector2(x, top + i * lineHeight + (px - linePx) / 2f), linePx, color, outline);
         }
     }
 

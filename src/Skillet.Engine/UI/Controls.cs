@@ -146,6 +146,8 @@ public sealed class TextLabel : Component
     public TextAlign Align { get; set; } = TextAlign.Center;
     /// <summary>A dark outline keeps light text readable over the scene.</summary>
     public bool Outline { get; set; } = true;
+    /// <summary>A line wider than the control is drawn smaller, so it stays inside it.</summary>
+    public bool ShrinkToFit { get; set; }
 }
 
 /// <summary>

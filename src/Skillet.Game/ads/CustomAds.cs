@@ -48,6 +48,17 @@ public sealed class CustomAds : Behaviour
     int entryNumber;
     bool skippedBadVideo;
 
+    /// <summary>
+    /// For this long after the panel closes the lobby behind it takes no press: a second click
+    /// on the cross (a double click) would land on the menu board's tab under it, and a key meant
+    /// for the panel as it closed by itself (Esc, V) would ask to quit or reach a seat.
+    /// </summary>
+    public const float CloseGrace = 0.5f;
+    float sinceClosed = CloseGrace;
+
+    /// <summary>Whether the panel closed less than <see cref="CloseGrace"/> seconds ago (real time).</summary>
+    public bool JustClosed => sinceClosed < CloseGrace;
+
     VideoPlayer Player => adsPlayer.Get<VideoPlayer>();
     GameLog Log => World.Platform.Log;
 
@@ -67,6 +78,7 @@ public sealed class CustomAds : Behaviour
 
     public override void OnFrame()
     {
+        if (sinceClosed < CloseGrace) sinceClosed += World.RealDeltaTime;
         var player = Player;
         // a clip that cannot play is skipped like one that was closed
         if (player.Error is { } error)
@@ -199,6 +211,7 @@ public sealed class CustomAds : Behaviour
 
     public void StopVideo()
     {
+        if (bg.ActiveSelf) sinceClosed = 0f;
         World.Platform.Mixer.MasterVolume = 1f;
         Player.Pause();
         bg.SetActive(false);

@@ -44,6 +44,10 @@ public static class PromotionPanel
     /// <summary>Whether the panel is open (its backdrop shows).</summary>
     public static bool IsOpen(SeatInput input) => Find(input, "bg") is { ActiveInHierarchy: true };
 
+    /// <summary>Whether the panel closed a moment ago: presses meant for it must not reach the lobby (<see cref="CustomAds.CloseGrace"/>).</summary>
+    public static bool JustClosed(Scene scene) =>
+        scene.Find(Content.PromotionPanel.RootName)?.GetComponent<CustomAds>() is { JustClosed: true };
+
     /// <summary>Presses the lobby's promotion button (it shows once a video is ready).</summary>
     public static void Play(SeatInput input) => Press(Find(input, "promoButton"));
 

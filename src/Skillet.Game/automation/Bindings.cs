@@ -24,6 +24,10 @@ public static class Bindings
     /// <summary>Space (or a gamepad's Start) presses the start button in the lobby and the restart button after a match.</summary>
     public const string StartOrRestart = "Space";
     public const string Fullscreen = "F11";
+    /// <summary>Tab (a gamepad's left shoulder) pulls the menu board down in the lobby.</summary>
+    public const string MenuBoard = "Tab";
+    /// <summary>P (a gamepad's right shoulder) plays the promotion video once one is ready.</summary>
+    public const string Promotion = "P";
     /// <summary>Esc (or a gamepad's Back) pauses a running match, and asks before quitting in the lobby and after a match.</summary>
     public const string PauseOrQuit = "Escape";
     /// <summary>Opens the options overlay in the lobby.</summary>
@@ -48,6 +52,13 @@ public static class Bindings
         "One" => "1", "Two" => "2", "Three" => "3", "Four" => "4", "Five" => "5", "Six" => "6",
         "Seven" => "7", "Eight" => "8", "Nine" => "9", "Zero" => "0",
         _ => key,
+    };
+
+    /// <summary>A key's name as its key cap shows it: digits and arrows as signs, others by name.</summary>
+    public static string CapName(string key) => key switch
+    {
+        "Up" => "\u2191", "Down" => "\u2193", "Left" => "\u2190", "Right" => "\u2192",
+        _ => KeyName(key),
     };
 
     /// <summary>

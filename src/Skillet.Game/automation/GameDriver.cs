@@ -67,6 +67,13 @@ public sealed class GameDriver
     /// <summary>The Esc key (one frame): pauses a running match, asks before quitting elsewhere, answers an open menu.</summary>
     public void Escape() => Frame(() => Input.Escape());
 
+    /// <summary>A seat's move key pressed once (one frame): moves an overlay's or the menu board's focus, pages the board.</summary>
+    public void MoveKey(string seat, int dx, int dy)
+    {
+        SeatInput.CheckSeat(seat);
+        Frame(() => Input.MoveKey(dx, dy));
+    }
+
     /// <summary>Holds a seat's joystick at (x, y) until changed; (0, 0) releases it.</summary>
     public void Stick(string seat, float x, float y)
     {

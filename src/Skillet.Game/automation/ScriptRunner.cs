@@ -10,6 +10,7 @@ namespace Skillet.Game.Automation;
 /// press NAME        click the control NAME (a path like menuBoard/nextButton works), one frame
 /// stick SEAT X Y    hold the seat's joystick at (X, Y) until changed; 0 0 releases it
 /// action SEAT       press the seat's action button once, one frame
+/// move SEAT DIR     press one of the seat's move keys once (up, down, left, right): focus or page an overlay or the pulled-down board
 /// frames N          advance N frames
 /// seconds T         advance at least T seconds of game time
 /// dump FILE         write the state dump to FILE ("-": one line on standard output)
@@ -124,7 +125,7 @@ public sealed class ScriptRunner
 
     // ---- parsing ---------------------------------------------------------------------------
 
-    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory, Key, Type }
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory, Move, Key, Type }
 
     public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
 
@@ -147,6 +148,14 @@ public sealed class ScriptRunner
             case "action":
                 Arity(words, 1);
                 return new Command(Verb.Action, Seat(words[1]));
+            case "move":
+                Arity(words, 2);
+                var (dx, dy) = words[2] switch
+                {
+                    "up" => (0, -1), "down" => (0, 1), "left" => (-1, 0), "right" => (1, 0),
+                    _ => throw new ScriptException($"bad direction {Quote.Of(words[2])} (up, down, left or right)"),
+                };
+                return new Command(Verb.Move, Seat(words[1]), X: dx, Y: dy);
             case "frames":
                 Arity(words, 1);
                 return new Command(Verb.Frames, Count: Whole(words[1]));
@@ -177,7 +186,7 @@ public sealed class ScriptRunner
                 Arity(words, 1);
                 return new Command(Verb.Type, words[1]);
             default:
-                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, escape, key, type, frames, seconds, dump, shot, memory, quit)");
+                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, move, escape, key, type, frames, seconds, dump, shot, memory, quit)");
         }
     }
 
@@ -226,6 +235,7 @@ public sealed class ScriptRunner
                 break;
             case Verb.Quit: QuitRequested = true; break;
             case Verb.Escape: driver.Escape(); break;
+            case Verb.Move: driver.MoveKey(c.Name, (int)c.X, (int)c.Y); break;
             case Verb.Key: driver.Frame(() => driver.Input.OptionsKey(c.Name)); break;
             case Verb.Type: driver.Frame(() => OnlinePanel.Current(driver.Scene)?.Type(c.Name)); break;
             case Verb.Memory:

@@ -12,7 +12,10 @@ namespace Skillet.Game.Automation;
 /// Seats are numbered as <see cref="SeatNames"/>; the controls are looked up once per scene load.
 /// While an overlay is open (an ad, the pause menu) it covers every other control: the action
 /// presses the overlay's focused control, and the seat, start and named controls under it ignore
-/// presses.
+/// presses. While the menu board is down the keys and gamepads belong to it the same way: the
+/// action and start press its focused control, move keys page it or move its focus, Esc sends it
+/// up, and the seats' join and switch buttons behind it ignore presses. After a match a seat's
+/// action press (its own button faded out) presses the view-result or restart button.
 /// </summary>
 public sealed class SeatInput
 {
@@ -28,7 +31,9 @@ public sealed class SeatInput
 
     readonly SeatControls[] seats = new SeatControls[4];
     readonly Dictionary<string, SceneObject> named = new();
-    Button? start, restart;
+    Button? start, restart, viewResult, pull;
+    startScript? flow;
+    MenuBoardFocus? board;
     int loaded = -1;
 
     public SeatInput(Scene scene) => Scene = scene;
@@ -59,17 +64,53 @@ public sealed class SeatInput
     public bool Act(int seat)
     {
         if (Overlay.Current(Scene) is { } overlay) return overlay.PressFocused();
-        return Seat(seat).ActionButton?.Press() ?? false;
+        if (BoardDown) return board!.PressFocused();
+        if (Seat(seat).ActionButton?.Press() ?? false) return true;
+        return flow is { isEnd: true } && AfterMatch();
     }
 
     /// <summary>Presses the seat's join / leave button.</summary>
-    public bool JoinOrLeave(int seat) => !Covered && (Seat(seat).JoinButton?.Press() ?? false);
+    public bool JoinOrLeave(int seat) => !Covered && !BoardDown && (Seat(seat).JoinButton?.Press() ?? false);
 
     /// <summary>Presses the seat's switch-team button.</summary>
-    public bool SwitchTeam(int seat) => !Covered && (Seat(seat).SwitchButton?.Press() ?? false);
+    public bool SwitchTeam(int seat) => !Covered && !BoardDown && (Seat(seat).SwitchButton?.Press() ?? false);
 
-    /// <summary>Esc: pauses a running match, asks before quitting elsewhere, answers an open menu.</summary>
+    /// <summary>Esc: pauses a running match, asks before quitting elsewhere, answers an open menu, sends the menu board up.</summary>
     public void Escape() => PauseMenu.Escape(Scene);
+
+    /// <summary>Moves an open overlay's focus, or the pulled-down board's, one control on (+1) or back (−1).</summary>
+    public void MoveFocus(int step)
+    {
+        if (Overlay.Current(Scene) is { } overlay) overlay.MoveFocus(step);
+        else if (BoardDown) board!.Move(step);
+    }
+
+    /// <summary>
+    /// A seat's move key, once: up (−1) and down (+1) move an open overlay's or the board's focus;
+    /// left and right move an overlay's focus too, and page the pulled-down board back and on.
+    /// Elsewhere it does nothing (the move keys steer the joystick there).
+    /// </summary>
+    public void MoveKey(int dx, int dy)
+    {
+        if (Overlay.Current(Scene) is { } overlay) { overlay.MoveFocus(dx, dy); return; }
+        if (!BoardDown) return;
+        if (dy != 0) board!.Move(dy);
+        else if (dx > 0) Press("menuBoard/nextButton");
+        else if (dx < 0 && Find("menuBoard/nextButton").GetComponent<Button>() is { Pressable: true }) flow!.PreviousInstruct();
+    }
+
+    /// <summary>Pulls the menu board down (its tab's key); ignored while the tab cannot be pressed.</summary>
+    public bool PullBoard()
+    {
+        Refresh();
+        return !Covered && (pull?.Press() ?? false);
+    }
+
+    /// <summary>Whether the menu board is down over the lobby with no overlay above it: the keys belong to it.</summary>
+    public bool BoardDown
+    {
+        get { Refresh(); return board != null && flow is { MenuBoardDown: true } && !Covered; }
+    }
 
     // ---- gamepads ----------------------------------------------------------------------------
 
@@ -95,13 +136,18 @@ public sealed class SeatInput
     /// <summary>Presses the open options overlay's waiting key button with a key (a key name of the desktop's keyboard); returns whether it took the key.</summary>
     public bool OptionsKey(string key) => OptionsMenu.Current(Scene)?.TakeKey(key) ?? false;
 
-    /// <summary>Moves an open overlay's focus one control on (+1) or back (−1).</summary>
-    public void MoveFocus(int step) => Overlay.Current(Scene)?.MoveFocus(step);
-
     /// <summary>Moves an open overlay's focus in a direction (a move key, d-pad or stick: dx right, dy down).</summary>
     public void MoveFocus(int dx, int dy) => Overlay.Current(Scene)?.MoveFocus(dx, dy);
 
     bool Covered => Overlay.Current(Scene) != null;
+
+    /// <summary>The view-result button when it shows, else the restart button.</summary>
+    bool AfterMatch()
+    {
+        Refresh();
+        if (viewResult is { Pressable: true }) return viewResult.Press();
+        return restart?.Press() ?? false;
+    }
 
     /// <summary>Whether an open overlay covers the control.</summary>
     bool IsCovered(SceneObject control)
@@ -111,13 +157,13 @@ public sealed class SeatInput
         return true;
     }
 
-    /// <summary>Presses the start button in the lobby, or the restart button after a match.</summary>
+    /// <summary>Presses the start button in the lobby, the view-result or restart button after a match (an open overlay's or the board's focused control first).</summary>
     public bool StartOrRestart()
     {
         if (Overlay.Current(Scene) is { } overlay) return overlay.PressFocused();
-        Refresh();
+        if (BoardDown) return board!.PressFocused();
         if (start is { Pressable: true }) return start.Press();
-        return restart?.Press() ?? false;
+        return AfterMatch();
     }
 
     /// <summary>Whether the restart button would take a press now.</summary>
@@ -206,6 +252,10 @@ public sealed class SeatInput
         }
         start = Scene.Find("startButton", includeInactive: true)?.GetComponent<Button>();
         restart = Scene.Find("restartButton", includeInactive: true)?.GetComponent<Button>();
+        viewResult = Scene.Find("viewResultButton", includeInactive: true)?.GetComponent<Button>();
+        pull = Scene.Find("pullButton", includeInactive: true)?.GetComponent<Button>();
+        board = Scene.Find("menuBoard", includeInactive: true)?.GetComponent<MenuBoardFocus>();
+        flow = Scene.Find("startManager", includeInactive: true)?.GetComponent<startScript>();
     }
 
     /// <summary>The seat's joystick object (for tests and the state of a script).</summary>

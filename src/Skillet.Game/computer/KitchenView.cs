@@ -150,8 +150,7 @@ sealed class KitchenView
         {
             var cook = Start.playerList[i + team * 4];
             if (cook is not { ActiveInHierarchy: true }) continue;
-            var hands = cook.FindPath("container/HoldingItemPos");
-            string? held = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+            string? held = Held(cook);
             if (held == item || (item == "coke" && held == "cupWithCoke") || (item == "fried" && held == "potatoStick")) n++;
         }
         if (Controller(team) is not { } c) return n;
@@ -178,8 +177,7 @@ sealed class KitchenView
         {
             var cook = Start.playerList[i + team * 4];
             if (cook is not { ActiveInHierarchy: true }) continue;
-            var hands = cook.FindPath("container/HoldingItemPos");
-            string? held = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+            string? held = Held(cook);
             if (held == null) continue;
             int s = held == item ? 10 : (item, held) switch
             {
@@ -287,8 +285,7 @@ sealed class KitchenView
                 var cook = Start.playerList[i + team * 4];
                 if (cook is not { ActiveInHierarchy: true } || IsComputer(team, cook)) continue;
                 var player = cook.GetComponent<playerScript>();
-                var hands = cook.FindPath("container/HoldingItemPos");
-                string? held = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+                string? held = Held(cook);
                 if (held == null || player == null) continue;
                 string[]? toward = held switch
                 {
@@ -348,6 +345,10 @@ sealed class KitchenView
         return leftovers[team].Contains(block);
     }
 
+    /// <summary>The tag of what a cook holds (null when its hands are empty).</summary>
+    static string? Held(SceneObject cook) =>
+        cook.FindPath("container/HoldingItemPos") is { ChildCount: > 0 } hands ? hands.GetChild(0).Tag : null;
+
     /// <summary>Every dish on its way in a kitchen, whoever makes it: what its cooks hold, what its stations hold.</summary>
     void Everything(int team, List<string> dishes)
     {
@@ -356,8 +357,7 @@ sealed class KitchenView
         {
             var cook = Start.playerList[i + team * 4];
             if (cook is not { ActiveInHierarchy: true }) continue;
-            var hands = cook.FindPath("container/HoldingItemPos");
-            string? held = hands is { ChildCount: > 0 } ? hands.GetChild(0).Tag : null;
+            string? held = Held(cook);
             string? dish = held switch
             {
                 null => null,

@@ -8,6 +8,9 @@ namespace Skillet.Game;
 /// Lifecycle: on start it finds its joystick, rigid body, the match flow and the seat's action
 /// button; each frame while a match runs it turns and walks, animates and leaves a trail; when its
 /// probe enters or leaves a floor block it lights the block and shows the station's icon.
+/// It keeps every floor block its probe touches, also in the lobby, so the block it stands on at
+/// kick-off counts from the match's first frame, and a step that enters one block and leaves
+/// another reports the block it now stands on, whatever order the two come in.
 /// </summary>
 public sealed class playerScript : Behaviour
 {
@@ -23,6 +26,10 @@ public sealed class playerScript : Behaviour
     public SceneObject? targetButton;
 
     AnimationController? animator;
+    // the floor blocks the probe touches, the last entered at the end; the block it acts on
+    readonly List<SceneObject> touched = new(4);
+    SceneObject? shownBlock;
+    bool wasRunning;
     static readonly Vector3 TrailTurn = new(-90f, 0f, 0f);
 
     public override void OnStart()
@@ -40,7 +47,10 @@ public sealed class playerScript : Behaviour
 
     public override void OnFrame()
     {
-        if (!Running) return;
+        bool running = Running;
+        if (running && !wasRunning) TakeBlock(kickOff: true);
+        wasRunning = running;
+        if (!running) return;
         Move();
         Animate();
     }
@@ -75,29 +85,45 @@ public sealed class playerScript : Behaviour
 
     public override void OnTriggerEntered(Collider other)
     {
-        if (!Running) return;
         var block = other.Owner;
         if (block.Tag is not ("GroundBlockA" or "GroundBlockB")) return;
-        SetBlockMaterial(block, GameController?.groundSelected);
-        TargetItems = block.Name;
-        if (block.Name == "empty")
-        {
-            ShowButton(false, null);
-            return;
-        }
-        ShowButton(true, IconFor(block.Name));
+        touched.Remove(block);
+        touched.Add(block);
+        if (Running) TakeBlock(kickOff: false);
     }
 
     public override void OnTriggerLeft(Collider other)
     {
-        if (!Running) return;
         var block = other.Owner;
-        if (block.Tag == "GroundBlockA") SetBlockMaterial(block, GameController?.groundBlockA);
-        else if (block.Tag == "GroundBlockB") SetBlockMaterial(block, GameController?.groundBlockB);
-        else return;
-        TargetItems = "0";
-        ShowButton(false, null);
+        if (block.Tag is not ("GroundBlockA" or "GroundBlockB")) return;
+        touched.Remove(block);
+        if (Running) TakeBlock(kickOff: false);
     }
+
+    /// <summary>
+    /// The block entered last among those the probe still touches becomes the target: it is lit,
+    /// the one before goes dark, and the action button shows its station (no picture on plain
+    /// floor or off every block).
+    /// </summary>
+    void TakeBlock(bool kickOff)
+    {
+        var now = touched.Count > 0 ? touched[^1] : null;
+        if (now == shownBlock && !kickOff) return;
+        if (shownBlock != null && shownBlock != now) SetBlockMaterial(shownBlock, RestMaterial(shownBlock));
+        shownBlock = now;
+        if (now == null)
+        {
+            TargetItems = "0";
+            ShowButton(false, null);
+            return;
+        }
+        SetBlockMaterial(now, GameController?.groundSelected);
+        TargetItems = now.Name;
+        if (now.Name == "empty") ShowButton(false, null);
+        else ShowButton(true, IconFor(now.Name));
+    }
+
+    Material? RestMaterial(SceneObject block) => block.Tag == "GroundBlockA" ? GameController?.groundBlockA : GameController?.groundBlockB;
 
     static void SetBlockMaterial(SceneObject block, Material? material)
     {

@@ -6,7 +6,8 @@ namespace Skillet.Game;
 /// <summary>
 /// What Esc (a gamepad's back button) does: during a running match it pauses the game with a small
 /// menu (resume; options; quit); in the lobby and after a match it asks before quitting; on an open
-/// overlay it does that overlay's own Esc (resume, stay). Kick-off and a showing ad ignore it.
+/// overlay it does that overlay's own Esc (resume, stay); the pulled-down menu board goes back up.
+/// Kick-off and a showing ad ignore it.
 /// </summary>
 public static class PauseMenu
 {
@@ -32,6 +33,14 @@ public static class PauseMenu
             return;
         }
         if (scene.Find("startManager")?.GetComponent<startScript>() is not { } flow) return;
+        // an Esc meant for the promotion panel as it closed by itself
+        if (PromotionPanel.JustClosed(scene)) return;
+        // the pulled-down board goes back up, as a click beside it does (ignored while it moves)
+        if (flow.MenuBoardDown)
+        {
+            flow.menuBlocker?.GetComponent<Button>()?.Press();
+            return;
+        }
         if (flow.gameRunning) OpenPause(scene);
         else if (flow.isEnd || (!flow.isStart && flow.allButton is not { ActiveSelf: false })) OpenQuitQuestion(scene);
     }

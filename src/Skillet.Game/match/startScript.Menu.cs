@@ -57,6 +57,16 @@ public sealed partial class startScript
         StartSequence(ChangePage(PageAt(instructNo)), nameof(ChangePage));
     }
 
+    /// <summary>The instruction page before (4, 3, 2, 1, 0, 4, …), or back from the information page (the keys' way back).</summary>
+    public void PreviousInstruct()
+    {
+        if (!InfoPageShown) instructNo = instructNo <= 0 ? 4 : instructNo - 1;
+        StartSequence(ChangePage(PageAt(instructNo)), nameof(ChangePage));
+    }
+
+    /// <summary>Whether the board is down over the lobby (from the pull until it is sent up): the keys belong to it then.</summary>
+    public bool MenuBoardDown => menuBlocker is { ActiveSelf: true };
+
     /// <summary>To the information page, or back to the instruction page shown before it.</summary>
     public void InfoPage()
     {

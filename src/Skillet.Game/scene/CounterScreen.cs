@@ -73,6 +73,7 @@ public static class CounterScreen
         var viewResult = Place(canvas, new SceneObject("viewResultButton"), Widget.Bottom, ButtonSize, ButtonAt, ButtonLayer);
         viewResult.AddComponent(new Picture("viewResult"));
         viewResult.AddComponent(new Button());
+        viewResult.Add(KeyCap.Build(CapKey.StartOrRestart, -1, Widget.Center, new Vector3(ButtonSize.X / 2 + 40, 0, 0), ButtonLayer + 1));
         viewResult.SetActive(false);
 
         // restart: pops open and splashes when pressed
@@ -86,6 +87,7 @@ public static class CounterScreen
         var restartLabel = restart.Add(new SceneObject("label") { LocalPosition = new Vector3(0, ButtonSize.Y / 2 + 14, 0) });
         restartLabel.AddComponent(new Widget(Widget.Center, new Vector2(ButtonSize.X, 40)) { Layer = ButtonLayer });
         restartLabel.AddComponent(new TextLabel("PLAY AGAIN", RestartFont));
+        restart.Add(KeyCap.Build(CapKey.StartOrRestart, -1, Widget.Center, new Vector3(ButtonSize.X / 2 + 40, 0, 0), ButtonLayer + 1));
         restart.SetActive(false);
 
         // the splash at kick-off, where the start button was

@@ -163,6 +163,7 @@ static partial class LobbyContent
         label.AddComponent(new Widget(Widget.Center, new Vector2(220, 60)) { Layer = 6 });
         label.AddComponent(new TextLabel("START", 40f));
         button.Add(label);
+        button.Add(KeyCap.Build(CapKey.StartOrRestart, -1, Widget.Center, new Vector3(160, 0, 0), 7));
 
         canvas.Add(button);
         start.startButton = button;
@@ -175,7 +176,7 @@ static partial class LobbyContent
         yield return "Join at your corner: click +, or press your join key";
         foreach (var seat in PlayerOptions.Seats) yield return $"{seat}: {Bindings.SeatHint(options.KeysOf(seat))}";
         yield return Bindings.GamepadHelp;
-        yield return "Space: start    Esc: pause a match, or quit";
+        yield return $"Space: start    Esc: pause a match, or quit    {Bindings.MenuBoard}: how to play";
         yield return "mouse: click the buttons; drag in your corner to steer";
     }
 
@@ -193,7 +194,7 @@ static partial class LobbyContent
                 LocalPosition = new Vector3(0, (i - (lines.Length - 1) / 2f) * HintLine, 0),
             };
             line.AddComponent(new Widget(Widget.Center, new Vector2(780, HintLine)) { Layer = 2 });
-            line.AddComponent(new TextLabel(lines[i], i == 0 ? HintFont + 2 : HintFont));
+            line.AddComponent(new TextLabel(lines[i], i == 0 ? HintFont + 2 : HintFont) { ShrinkToFit = true });
             hint.Add(line);
         }
         canvas.Add(hint);

@@ -34,6 +34,9 @@ static partial class LobbyContent
     // on the information page both buttons lead back to the instruction page shown before it
     internal const string AboutCaption = "About", NextCaption = "Next page", BackCaption = "Back";
 
+    /// <summary>What the keys do while the board is down.</summary>
+    internal const string BoardKeysHint = "Move keys: \u2190 \u2192 page, \u2191 \u2193 choose    Action key or Space: press    Esc: back";
+
     /// <summary>A link on the information page, under websiteLink: name (the operation's), caption, place relative to websiteLink.</summary>
     sealed record InfoLink(string Name, string Caption, Vector2 At, Action<startScript, Button> Wire);
 
@@ -44,7 +47,7 @@ static partial class LobbyContent
         new("Instagram", "Instagram", new(62, 104), (s, b) => b.AddHandler(s.Instagram)),
     };
 
-    static readonly Rgba LinkColour = new(70, 126, 200), VideoColour = new(214, 62, 58);
+    static readonly Rgba LinkColour = new(70, 126, 200), VideoColour = new(214, 62, 58), FocusColour = new(255, 196, 64);
 
     static void BuildMenuBoard(SceneObject canvas, startScript start, GameSettings settings)
     {
@@ -84,6 +87,13 @@ static partial class LobbyContent
                 new Tween(Channel.Scale, new Vector4(1, 1, 1, 0), 0.28f, From: new Vector4(0, 1, 1, 0)),
                 new Tween(Channel.Opacity, new Vector4(1, 0, 0, 0), 0.2f, From: Vector4.Zero)));
         board.Add(page);
+
+        // the keys' focus: a ring behind the focused control, drawn under the buttons
+        var ring = new SceneObject("focusRing");
+        ring.AddComponent(new Widget(Widget.Center, new Vector2(80)) { Layer = 22 });
+        ring.AddComponent(new Picture(null, FocusColour) { Roundness = 0.5f, ReceivesTouches = false });
+        ring.SetActive(false);
+        board.Add(ring);
 
         foreach (var c in BoardButtons)
         {
@@ -127,9 +137,17 @@ static partial class LobbyContent
         pullLabel.AddComponent(new Widget(Widget.Center, new Vector2(190, 40)) { Layer = 22 });
         pullLabel.AddComponent(new TextLabel("HOW TO PLAY", 20f));
         pull.Add(pullLabel);
+        pull.Add(KeyCap.Build(CapKey.MenuBoard, -1, Widget.Center, new Vector3(130, 0, 0), 23));
+
+        // the keys while the board is down, in the strip above the page
+        var keys = new SceneObject("keysHint") { LocalPosition = new Vector3(0, -283, 0) };
+        keys.AddComponent(new Widget(Widget.Center, new Vector2(740, 28)) { Layer = 22 });
+        keys.AddComponent(new TextLabel(BoardKeysHint, 17f) { ShrinkToFit = true });
+        board.Add(keys);
         board.Add(pull);
 
         board.AddComponent(new BoardCaptions { Start = start });
+        board.AddComponent(new MenuBoardFocus { Start = start, Ring = ring });
         canvas.Add(board);
         start.menuBoard = board;
         start.pullButton = pull;

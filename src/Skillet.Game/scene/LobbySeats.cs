@@ -63,6 +63,7 @@ static partial class LobbyContent
             var placeholder = new SceneObject("J" + row.Name + "P") { LocalPosition = FromCorner(row.Corner, JoystickSpot) };
             placeholder.AddComponent(new Widget(row.Corner, new Vector2(JoystickSize)));
             group.Add(placeholder);
+            AddSeatCaps(group, row);
             canvas.Add(group);
 
             var join = SeatButton("Select" + row.Name + "Player", "join", row.Corner, JoinSpot, row.Select(start));
@@ -70,6 +71,8 @@ static partial class LobbyContent
             var joinLabel = join.Add(new SceneObject("label") { LocalPosition = new Vector3(0, SeatButtonSize / 2 + 10, 0) });
             joinLabel.AddComponent(new Widget(Widget.Center, new Vector2(SeatButtonSize, 20)) { Layer = 4 });
             joinLabel.AddComponent(new TextLabel("join", JoinLabelFont));
+            join.Add(KeyCap.Build(CapKey.Join, row.Seat.Index, Widget.Center,
+                new Vector3(row.Corner.X < 0.5f ? JoinCapAt.X : -JoinCapAt.X, JoinCapAt.Y, 0), CapLayer));
             join.AddComponent(new JoinLabel { seat = row.Name });
             allButton.Add(join);
             allButton.Add(change);
@@ -94,6 +97,29 @@ static partial class LobbyContent
         }
 
         canvas.Add(allButton);
+    }
+
+    // key caps: the join key on the join button's inner top corner, the action key on the action
+    // button (in a match on its inner corner, toward the middle of the screen), the move keys on the
+    // joystick's arrows
+    static readonly Vector2 JoinCapAt = new(26, -26);
+    static readonly Vector2 ActionCapInward = new(40, 40);
+    const float MoveCapReach = 64f;
+    const int CapLayer = 6;
+
+    /// <summary>The seat's action and move key caps, in the seat's group (they show while its action button is faded out).</summary>
+    static void AddSeatCaps(SceneObject group, SeatRow row)
+    {
+        int seat = row.Seat.Index;
+        // on the (faded) button's middle in the lobby, beside its station icon in a match
+        var action = KeyCap.Build(CapKey.Action, seat, row.Corner, FromCorner(row.Corner, ActionSpot), CapLayer);
+        action.Get<KeyCap>().MatchAt = FromCorner(row.Corner, ActionSpot + ActionCapInward);
+        group.Add(action);
+        var stick = FromCorner(row.Corner, JoystickSpot);
+        group.Add(KeyCap.Build(CapKey.Up, seat, row.Corner, stick + new Vector3(0, -MoveCapReach, 0), CapLayer));
+        group.Add(KeyCap.Build(CapKey.Left, seat, row.Corner, stick + new Vector3(-MoveCapReach, 0, 0), CapLayer));
+        group.Add(KeyCap.Build(CapKey.Down, seat, row.Corner, stick + new Vector3(0, MoveCapReach, 0), CapLayer));
+        group.Add(KeyCap.Build(CapKey.Right, seat, row.Corner, stick + new Vector3(MoveCapReach, 0, 0), CapLayer));
     }
 
     /// <summary>The seat's stick; it shows its team's colour (white while the seat is empty).</summary>

@@ -32,8 +32,8 @@ public static class PromotionPanel
         var ads = root.AddComponent(new CustomAds { Settings = parts.Settings });
         root.AddComponent(new PromotionControls());
 
-        // ---- the lobby's button: between the kitchens, under the menu board's tab
-        var button = Control("promoButton", Widget.Top, new Vector3(0, 200, 0), new Vector2(200, 56), 8, null);
+        // ---- the lobby's button: in the band above the kitchens, under the menu board's tab
+        var button = Control("promoButton", Widget.Top, new Vector3(0, 118, 0), new Vector2(200, 56), 8, null);
         button.Get<Picture>().Color = new Rgba(255, 168, 46);
         button.Get<Picture>().Roundness = 0.45f;
         button.Get<Button>().AddHandler(ads.PlayVideo);
@@ -43,6 +43,7 @@ public static class PromotionPanel
         label.AddComponent(new Widget(Widget.Center, new Vector2(140, 40)) { Layer = 9 });
         label.AddComponent(new TextLabel("MORE GAMES", 20f));
         button.Add(label);
+        button.Add(KeyCap.Build(CapKey.Promotion, -1, Widget.Center, new Vector3(120, 0, 0), 10));
         button.SetActive(false);
         root.Add(button);
 

@@ -119,3 +119,33 @@ public class QuickClickTests
         Assert.False(stick.IsHeld);
     }
 }
+
+/// <summary>Taps the window library lost, told from the raw button events and what it reported.</summary>
+public class LostTapTests
+{
+    [Theory]
+    // raw presses, raw releases, reported presses, reported releases, seconds since the last raw release: lost taps
+    [InlineData(1, 1, 0, 0, 0.1, 1)]   // one tap inside one poll
+    [InlineData(3, 3, 1, 1, 0.1, 2)]   // one click reported, two taps lost
+    [InlineData(1, 1, 0, 0, 0.01, 0)]  // too soon: the window library may still report it
+    [InlineData(2, 1, 2, 1, 0.1, 0)]   // a press held down: all reported
+    [InlineData(1, 1, 2, 2, 0.1, 0)]   // a click the raw events missed (before the window had the focus)
+    public void A_tap_counts_as_lost_only_once_the_window_library_had_time_to_report_it(
+        long rawPresses, long rawReleases, long reportedPresses, long reportedReleases, double since, int lost)
+    {
+        Assert.Equal(lost, X11Taps.Lost(ref rawPresses, ref rawReleases, reportedPresses, reportedReleases, since));
+    }
+
+    [Fact]
+    public void Lost_taps_are_played_as_clicks_at_the_pointer_and_counted_once()
+    {
+        var sampler = new InputSampler();
+        var at = new Vector2(48, 538);
+        sampler.LostTaps(2, at);
+        var frame = sampler.TakeFrame();
+        Assert.Equal(new[] { true, false, true, false }, frame.Clicks.Select(c => c.Down));
+        Assert.All(frame.Clicks, c => Assert.Equal(at, c.At));
+        Assert.False(sampler.MouseDown);
+    }
+}
+

@@ -10,14 +10,14 @@ namespace Skillet.Tests.Desktop;
 [Collection(WindowCollection.Name)]
 public class WindowOverlayKeysTests
 {
-    static void Xdotool(params string[] args)
+    internal static void Xdotool(params string[] args)
     {
         using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardError = true, UseShellExecute = false })!;
         Assert.True(p.WaitForExit(20_000), "xdotool hung");
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
     }
 
-    static void Key(string key, double thenSeconds)
+    internal static void Key(string key, double thenSeconds)
     {
         Xdotool("key", key);
         Thread.Sleep(TimeSpan.FromSeconds(thenSeconds));

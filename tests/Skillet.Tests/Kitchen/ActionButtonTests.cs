@@ -1,5 +1,6 @@
 using Skillet.Engine;
 using Skillet.Game;
+using Skillet.Game.Automation;
 
 namespace Skillet.Tests.Kitchen;
 
@@ -172,5 +173,54 @@ public class ActionButtonTests
         Assert.Equal("meat", Assert.Single(redPan.Child("holdingContainer")!.Children).Tag);
         Assert.Empty(bluePan.Child("holdingContainer")!.Children);
         Assert.Equal("GroundBlockB", k.Block("LD", "GroundBlockPanA1").Tag);
+    }
+}
+
+/// <summary>The action button shows the block the cook stands on, from the match's first frame on.</summary>
+public class TargetBlockTests
+{
+    static void Put(SceneObject cook, SceneObject block) =>
+        cook.Position = new System.Numerics.Vector3(block.Position.X, cook.Position.Y, block.Position.Z);
+
+    static void AssertTargets(KitchenPlay k, string seat, string block, string icon)
+    {
+        Assert.Equal(block, k.Player(seat).TargetItems);
+        var button = k.D.Obj("B" + seat);
+        Assert.True(button.Get<Picture>().Enabled);
+        Assert.Equal(icon, button.GetChild(0).Get<Picture>().Sprite);
+        Assert.True(button.GetChild(0).Get<Picture>().Enabled);
+    }
+
+    [Fact]
+    public void A_cook_standing_on_a_station_at_kick_off_targets_it_at_once()
+    {
+        var d = GameDriver.Start(5);
+        d.Frames(2);
+        d.Press("SelectLDPlayer");
+        d.Frames(1);
+        var cook = d.StartScript.playerList[0]!;
+        Put(cook, d.Obj("kitchenA/GroundBlockEggA"));
+        d.Frames(3); // the lobby: the probe meets the egg box's block, and nothing happens yet
+        Assert.NotEqual("GroundBlockEggA", cook.Get<playerScript>().TargetItems);
+        d.Press("startButton");
+        d.Until(() => d.StartScript.gameRunning, 5);
+        d.Frames(1);
+        var k = new KitchenPlay(d);
+        AssertTargets(k, "LD", "GroundBlockEggA", "eggIcon");
+        k.Act("LD");
+        Assert.Equal("eggSingle", k.HeldTag("LD"));
+    }
+
+    [Fact]
+    public void A_step_from_one_station_straight_onto_another_targets_the_new_one()
+    {
+        // one physics step reports the block entered before the block left: the button must not go blank
+        var k = KitchenPlay.QuietMatch(5, "LD");
+        k.WalkTo("LD", "GroundBlockMeatA");
+        Put(k.Cook("LD"), k.Block("LD", "GroundBlockBreadA"));
+        k.D.Frames(2);
+        AssertTargets(k, "LD", "GroundBlockBreadA", "breadIcon");
+        k.Act("LD");
+        Assert.Equal("bread", k.HeldTag("LD"));
     }
 }

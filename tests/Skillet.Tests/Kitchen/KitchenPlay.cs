@@ -15,7 +15,7 @@ sealed class KitchenPlay
 {
     public readonly GameDriver D;
 
-    KitchenPlay(GameDriver driver) => D = driver;
+    public KitchenPlay(GameDriver driver) => D = driver;
 
     static readonly Dictionary<string, int> Slots = new() { ["LD"] = 0, ["RD"] = 1, ["LU"] = 2, ["RU"] = 3 };
 

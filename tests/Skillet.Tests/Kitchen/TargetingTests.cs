@@ -59,7 +59,7 @@ public class TargetingTests
     }
 
     [Fact]
-    public void LeavingTheFirstOfTwoOverlappingBlocksLeavesNoTarget()
+    public void LeavingTheFirstOfTwoOverlappingBlocksKeepsTheSecondAsTarget()
     {
         var k = KitchenPlay.QuietMatch(19, "LD");
         k.WalkTo("LD", "GroundBlockPanA2");
@@ -68,13 +68,17 @@ public class TargetingTests
         p.Get<BoxCollider>().Size = new System.Numerics.Vector3(1.6f, 12f, 1.6f);   // reaches over the next block
         k.D.Stick("LD", 0.01f, -1f);                                                // walk on toward pan 3
         k.D.Until(() => k.Player("LD").TargetItems == "GroundBlockPanA3", 2);
-        k.D.Until(() => k.Player("LD").TargetItems == "0", 2);
+        k.D.Until(() => !k.D.Scene.Physics.Touching(p.Get<BoxCollider>(), k.Cook("LD").Get<BoxCollider>()), 2);
         k.D.Stick("LD", 0, 0);
         k.D.Frame();
         Assert.True(k.Cook("LD").Position.Z < q.Position.Z + 0.5f);                // still standing on pan 3's block
+        Assert.Equal("GroundBlockPanA3", k.Player("LD").TargetItems);               // P's exit does not blank it
         Assert.Same(k.Controller("LD").groundSelected, Look(q));
         Assert.Same(k.Controller("LD").groundBlockA, Look(p));
-        k.Act("LD");                                                                // no target: nothing happens
+        Assert.True(k.D.Obj("BLD").Get<Picture>().Enabled);
+        k.ActAt("LD", "GroundBlockMeatA");
+        k.Run(k.Walk("LD", "GroundBlockPanA3"));
+        k.Act("LD");                                                                // the meat goes on pan 3
         Assert.Null(k.Held("LD"));
     }
 

@@ -304,7 +304,7 @@ public class CustomAdsFaultTests(PromoMedia media) : IClassFixture<PromoMedia>
         rig.Server.Set("/GameData/", reply);
         var ads = rig.Start();
         long before = rig.Scene.Frame;
-        rig.Until(() => rig.Platform.Log.Lines.Any(l => l.StartsWith(logged)), $"{name} is logged", wallSeconds: 20);
+        rig.Until(() => rig.Platform.Log.Lines.Any(l => l.StartsWith(logged)), $"{name} is logged", wallSeconds: 40);
         // the frame loop never waits for the network: two seconds of a hanging response are many frames
         if (name == "endless") Assert.True(rig.Scene.Frame - before > 30, $"only {rig.Scene.Frame - before} frames while the list hung");
         rig.For(0.3);

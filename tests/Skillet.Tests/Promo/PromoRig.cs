@@ -85,7 +85,9 @@ sealed class PromoRig : IDisposable
         Server.Set("/GameData/", Reply.Text(string.Join("=", entries)));
     }
 
-    public static readonly HttpLimits Limits = new() { TextTimeout = TimeSpan.FromSeconds(2), PictureTimeout = TimeSpan.FromSeconds(5), VideoTimeout = TimeSpan.FromSeconds(5) };
+    // roomy enough for a loaded machine running the other test classes beside these (a video fetched
+    // and probed in 5 s timed out now and then), short enough that the hanging-file cases end soon
+    public static readonly HttpLimits Limits = new() { TextTimeout = TimeSpan.FromSeconds(4), PictureTimeout = TimeSpan.FromSeconds(10), VideoTimeout = TimeSpan.FromSeconds(15) };
 
     public CustomAds Start(string? listHost = null, bool withVideo = true)
     {
@@ -127,7 +129,7 @@ sealed class PromoRig : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, giving the decoders real time; fails after a while.</summary>
-    public void Until(Func<bool> condition, string what, double wallSeconds = 30)
+    public void Until(Func<bool> condition, string what, double wallSeconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())

@@ -96,3 +96,38 @@ public class CustomAdsDrawTests
         Assert.All(orders.Values, n => Assert.InRange(n, 30, 70));
     }
 }
+
+/// <summary>What follows the panel's close: a double click on the cross or a late Esc reaches nothing behind it.</summary>
+public class PromotionCloseTests
+{
+    [Fact]
+    public void A_double_click_on_the_cross_and_an_Esc_right_after_reach_nothing_behind_the_panel()
+    {
+        var (scene, _, _) = ScriptedPromotion.Panel(claimed: 6000, real: 6000);
+        var d = new GameDriver(scene);
+        var view = Skillet.Desktop.Render.ScreenView.For(1280, 800);
+        scene.Canvas = view.Canvas;
+        var sampler = new InputSampler();
+        var input = new DeviceInput(sampler) { View = view };
+        var flow = d.StartScript;
+        d.Frame(() => PromotionPanel.Play(d.Input));
+        d.Seconds(2.1);
+        var cross = d.Obj("cross");
+        Assert.True(cross.ActiveInHierarchy);
+
+        // two clicks on the cross in one frame, the second where the menu board's tab lies under it
+        var at = view.ToWindow(cross.Get<Widget>().ScreenPosition);
+        var tab = view.ToWindow(d.Get<Widget>("pullButton").ScreenPosition);
+        foreach (var p in new[] { at, tab }) { sampler.Mouse(true, p); sampler.Mouse(false, p); }
+        d.Frame(() => input.Mouse(d.Input, sampler.TakeFrame(), sampler.MouseDown, tab));
+        Assert.False(PromotionPanel.IsOpen(d.Input));
+        d.Escape();                                   // meant for the panel
+        d.Seconds(0.2);
+        Assert.False(flow.MenuBoardDown);
+        Assert.Null(Overlay.Current(scene));
+
+        d.Seconds(CustomAds.CloseGrace);
+        d.Escape();                                   // the lobby's own Esc again
+        Assert.Equal(PauseMenu.QuitName, Overlay.Current(scene)!.Owner.Name);
+    }
+}
