@@ -570,7 +570,7 @@ sealed class CookBrain
                         TakeFrom(job, board, "potatoStick"),
                         Into(job, fryer, 'F', () => Station(fryer)?.Tag == "friedMachineWorking"));
                     cut.After.Add(lay);
-                    cut.Ready = () => Station(fryer)?.Tag == "Untagged" && (lastView?.FryerQuiet(team) ?? true);
+                    cut.Ready = () => Station(fryer)?.Tag == "Untagged";
                     cut.Frees = new[] { board };
                     var take = Chain(job, TakeFrom(job, fryer, "fried"), ServePress(job));
                     take.After.Add(cut);
