@@ -159,7 +159,7 @@ public static class Program
         {
             script?.Dispose();
             recording?.Dispose();
-            online?.Dispose();
+            run.Online?.Dispose();
         }
         if (recording is { Failed: true }) run.OutputFailed = true;
         return code == 0 && run.OutputFailed ? WriteFailedExitCode : code;
@@ -212,8 +212,71 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     /// <summary>The --audio-out recording, open from the start (Program closes it).</summary>
     public Audio.WavRecording? Recording { get; } = recording;
     public FrameStats Stats { get; } = stats;
-    /// <summary>The online match this run hosts or joined, if any.</summary>
-    public Online.IOnlineSession? Online { get; init; }
+    /// <summary>The online match this run hosts or joined, if any (the online overlay may start or end one).</summary>
+    public Online.IOnlineSession? Online { get; set; }
+
+    Online.OnlineControl? control;
+    Skillet.Game.Computer.ComputerCooks? cooks;
+
+    /// <summary>The online overlay's side of this run.</summary>
+    public Online.OnlineControl Control => control ??= new Online.OnlineControl(this);
+
+    /// <summary>
+    /// After a frame: when the online overlay started or ended a session, the run goes on in a fresh
+    /// scene for it, made as the launch options make it (from the host's seed and ad settings), and
+    /// the old one is taken down. Returns whether the driver now plays a new scene.
+    /// </summary>
+    public bool SwitchIfAsked(GameDriver driver)
+    {
+        Control.Poll();
+        if (!Control.TakeNext(out var next)) return false;
+        var old = driver.Scene;
+        old.Relay = null;
+        old.Tap = null;
+        var previous = Online;
+        int seed;
+        var settings = Settings;
+        if (next is Online.OnlineGuest guest) { seed = guest.Welcome.Seed; settings = guest.Adopt(Settings); }
+        else if (next is Online.OnlineHost host) seed = host.Seed;
+        else seed = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        foreach (var root in old.Roots.ToArray()) old.DestroyNow(root);
+        Platform.Mixer.Paused = false;
+        Platform.Random.Reseed(seed);
+        Platform.AdNetwork = Skillet.Game.HouseAdNetwork.For(settings, seed);
+        var scene = Skillet.Game.SkilletGame.Create(Platform, settings);
+        scene.Canvas = old.Canvas;
+        driver.Rebind(scene);
+        Online = next;
+        if (previous != null && !ReferenceEquals(previous, next)) previous.Dispose();
+        if (cooks != null) driver.Sources.Remove(cooks);
+        cooks = null;
+        Online?.Attach(scene);
+        if (Online is not { Joined: true }) AddCooks(driver);
+        // the overlay shows again on the fresh lobby, opened by a press in its first frame (a joined machine plays that frame too)
+        if (Online is not { Joined: true }) driver.Sources.Add(new OpenOnce(Skillet.Game.OnlinePanel.ButtonName));
+        return true;
+    }
+
+    void AddCooks(GameDriver driver)
+    {
+        cooks = new Skillet.Game.Computer.ComputerCooks(Options.Seed ?? 1);
+        cooks.Arrangement.AddRange(Options.Bots);
+        driver.Sources.Add(cooks);
+    }
+
+    /// <summary>Presses one control in the next frame's input, then takes itself out.</summary>
+    sealed class OpenOnce(string control) : ISeatInputSource
+    {
+        bool done;
+
+        public void Apply(SeatInput port)
+        {
+            if (done) return;
+            done = true;
+            try { port.Press(control); }
+            catch (ScriptException) { }
+        }
+    }
 
     /// <summary>Thrown out of a frame to end the run (time is up, the window was closed, Ctrl+C).</summary>
     public sealed class End : Exception;
@@ -238,11 +301,10 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
     {
         // computer cooks play the seats the lobby gives them, and those asked for on the command line
         var driver = new GameDriver(scene);
+        Platform.Get<Skillet.Game.OnlineLink>().Play = Control;
         Online?.Attach(scene);
         if (Online is { Joined: true }) return driver;   // the host seats and plays the computer cooks
-        var cooks = new Skillet.Game.Computer.ComputerCooks(Options.Seed ?? 1);
-        cooks.Arrangement.AddRange(Options.Bots);
-        driver.Sources.Add(cooks);
+        AddCooks(driver);
         return driver;
     }
 
@@ -286,15 +348,17 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
         bool endless = Options.Script == null && Options.ExitAfter == null;
         if (endless) Console.Error.WriteLine("skillet: note: nothing ends this headless run (no --script, no --exit-after): it plays at real time until Ctrl+C");
         // online, every machine plays at real time
-        bool realTime = endless || Online != null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long frames = 0;
         driver.AfterFrame = () =>
         {
             sound.Pump(driver.Step);
             Stats.FrameDone();
-            if (Interrupted || TimeIsUp(scene) || Platform.QuitRequested) throw new End();
-            if (realTime)
+            // a session begun from the online overlay plays at real time from now on
+            bool wasPaced = endless || Online != null || Control.Busy;
+            if (SwitchIfAsked(driver) || !wasPaced) frames = (long)(clock.Elapsed.TotalSeconds / driver.Step);
+            if (Interrupted || TimeIsUp(driver.Scene) || Platform.QuitRequested) throw new End();
+            if (endless || Online != null || Control.Busy)
             {
                 double ahead = ++frames * (double)driver.Step - clock.Elapsed.TotalSeconds;
                 if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
@@ -309,7 +373,7 @@ public sealed class Run(Options options, Platform platform, Skillet.Game.GameSet
             else while (true) driver.Frame();
         }
         catch (End) { }
-        WriteState(scene);
+        WriteState(driver.Scene);
         if (Options.Stats) Console.Error.WriteLine(Stats.Report("headless"));
         return code;
     }

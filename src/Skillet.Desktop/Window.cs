@@ -173,6 +173,7 @@ public sealed class Window
                 sound.Pump(SkilletGame.FixedStep);
             }
             sampler.Poll();
+            if (run.SwitchIfAsked(driver)) scene = driver.Scene;
             EndOfFrame();
         }
         return 0;
@@ -189,6 +190,7 @@ public sealed class Window
         driver.AfterFrame = () =>
         {
             sound.Pump(driver.Step);
+            if (run.SwitchIfAsked(driver)) scene = driver.Scene;
             EndOfFrame();
         };
         if (options.Script == null)

@@ -111,6 +111,17 @@ public sealed class DeviceInput : ISeatInputSource
         // the open promotion panel takes the keys and gamepads for itself, Esc included
         bool promotionOpen = PromotionPanel.IsOpen(port);
         Gamepads(port);
+        // a text field of the online overlay takes the typed characters (Enter or Esc ends the typing)
+        if (OnlinePanel.Current(port.Scene) is { Editing: not null } typing)
+        {
+            for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+                if (c < 0x7f) typing.Type(((char)c).ToString());
+            if (WasPressed(KeyboardKey.Backspace)) typing.Backspace();
+            if (WasPressed(KeyboardKey.Enter) || WasPressed(KeyboardKey.KpEnter) || WasPressed(KeyboardKey.Tab)) typing.EndTyping();
+            else if (WasPressed(KeyboardKey.Escape) || AnyPad(GamepadButton.RightFaceRight)) port.Escape();
+            return;
+        }
+        while (Raylib.GetCharPressed() > 0) { }
         // a key button of the options waits for its key: the next key pressed is its (Esc too)
         if (OptionsMenu.Current(port.Scene) is { Waiting: not null })
         {
@@ -123,6 +134,7 @@ public sealed class DeviceInput : ISeatInputSource
         if (Modal(port, overlay: true)) return;
         if (!promotionOpen && Modal(port, overlay: false)) return;
         if (!promotionOpen && WasPressed(OptionsKey)) port.Press(OptionsMenu.ButtonName);
+        if (!promotionOpen && WasPressed(OnlineKey)) port.Press(OnlinePanel.ButtonName);
         if (promotion.Apply(wasPressed ??= WasPressed, port, padPressed ??= PadPressed)) return;
         for (int i = 0; i < seats.Length; i++) Keyboard(port, seats[i]);
         if (WasPressed(KeyboardKey.Space)) port.StartOrRestart();
@@ -184,6 +196,7 @@ public sealed class DeviceInput : ISeatInputSource
     }
 
     static readonly KeyboardKey OptionsKey = Key(Bindings.OptionsKey);
+    static readonly KeyboardKey OnlineKey = Key(Bindings.OnlineKey);
 
     // ---- gamepads coming, going and joining --------------------------------------------------
 

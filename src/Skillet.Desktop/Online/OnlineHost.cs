@@ -196,8 +196,20 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
         try
         {
             ApplyDropouts();
+            // a stick a script held between frames on a joined machine's seat is put back first
+            for (int i = 0; i < Wire.Seats; i++)
+                if (remoteSticks[i] is { } was && Remote(i)) port!.JoystickObject(i)?.GetComponent<Joystick>()?.Restore(was.Raw, was.Held, was.Base);
             foreach (var m in machines.Values) ApplyRemote(m);
-            input?.Invoke();
+            // this machine's keys, pads, mouse and script play only this machine's seats: a joined
+            // machine's sticks stand as it set them, its seats' buttons refuse the host's presses
+            for (int i = 0; i < Wire.Seats; i++) remoteSticks[i] = Remote(i) ? Read(i) : null;
+            local = true;
+            try { input?.Invoke(); }
+            finally { local = false; }
+            for (int i = 0; i < Wire.Seats; i++)
+                if (remoteSticks[i] is { } kept && Remote(i)) port!.JoystickObject(i)?.GetComponent<Joystick>()?.Restore(kept.Raw, kept.Held, kept.Base);
+            // remembered for the next frame, whose dropouts and joins may change the owners
+            for (int i = 0; i < Wire.Seats; i++) remoteSticks[i] = Remote(i) ? Read(i) : null;
         }
         finally { recording = false; }
         // the sticks as they stand after the input, where they changed
@@ -211,6 +223,24 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
                 sent[i] = now;
             }
         }
+    }
+
+    readonly Wire.StickState?[] remoteSticks = new Wire.StickState?[Wire.Seats];
+    bool local;
+
+    bool Remote(int seat) => frame.Owners[seat] != Wire.Free && frame.Owners[seat] != Wire.HostMachine;
+
+    Wire.StickState Read(int seat)
+    {
+        var j = port!.JoystickObject(seat)?.GetComponent<Joystick>();
+        return j == null ? new Wire.StickState(seat, default, false, default) : new Wire.StickState(seat, j.Raw, j.IsHeld, j.BasePosition);
+    }
+
+    /// <summary>Whether a control is a seat's own (join, switch, action) of a seat a joined machine plays.</summary>
+    bool RemoteSeatControl(SceneObject? control)
+    {
+        if (control == null || OnlineGuest.ControlCode(control.Name) is not { } code || code >= 12) return false;
+        return Remote(code / 3);
     }
 
     void ApplyRemote(Machine m)
@@ -302,6 +332,8 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
     {
         OnlineScreen.SeatTags(s, frame.Owners, Wire.HostMachine, into);
         if (s.Find("startManager")?.GetComponent<startScript>() is { gameRunning: true }) return;
+        // an open overlay (the online one shows the same) is not written over
+        if (Overlay.Current(s) != null) return;
         where ??= $"Online: join at {string.Join(" or ", Addresses())}, port {Port}, room code {Code}";
         into.Add(OnlineScreen.Line(s, where, 110));
         into.Add(OnlineScreen.Line(s, machines.Count switch
@@ -316,6 +348,8 @@ public sealed class OnlineHost : IStepRelay, IInputTap, IOnlineSession
 
     public bool Begin(InputKind kind, SceneObject? control, int step)
     {
+        // a seat belongs to one machine: the host's own input cannot press a joined machine's seat
+        if (local && depth == 0 && kind == InputKind.Press && RemoteSeatControl(control)) return false;
         // only presses that take are written down (the others do nothing on any machine)
         if (recording && depth == 0 && frame.Events.Count < Wire.MaxEventsPerFrame
             && (kind != InputKind.Press || control?.GetComponent<Button>() is { Pressable: true }))

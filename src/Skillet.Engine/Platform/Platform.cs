@@ -45,9 +45,12 @@ public sealed class Platform
 /// <summary>Uniform draws where both ends are included.</summary>
 public sealed class GameRandom
 {
-    readonly Random rng;
+    Random rng;
 
     public GameRandom(int? seed = null) => rng = seed is int s ? new Random(s) : new Random();
+
+    /// <summary>Starts the source over from a seed (a run that begins a fresh online match plays from the host's seed).</summary>
+    public void Reseed(int seed) => rng = new Random(seed);
 
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public int Range(int min, int max) => rng.Next(min, max + 1);

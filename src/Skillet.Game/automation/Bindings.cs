@@ -34,6 +34,8 @@ public static class Bindings
     public const string OptionsKey = "F2";
     /// <summary>Opens the promotion panel in the lobby (and works the panel while it plays).</summary>
     public const string MoreGamesKey = "P";
+    /// <summary>Opens the online overlay in the lobby.</summary>
+    public const string OnlineKey = "F3";
 
     /// <summary>The seat's keys now, as the player set them (every reader of the bindings asks here).</summary>
     public static SeatKeys For(Platform platform, string seat) => PlayerOptions.Of(platform).KeysOf(seat);

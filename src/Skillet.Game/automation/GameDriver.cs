@@ -21,7 +21,7 @@ public sealed class GameDriver
     }
 
     /// <summary>The port through which the driver and its sources touch the seats' controls.</summary>
-    public SeatInput Input { get; }
+    public SeatInput Input { get; private set; }
 
     /// <summary>Further input applied at the input phase of every frame, in order.</summary>
     public List<ISeatInputSource> Sources { get; } = new();
@@ -32,7 +32,14 @@ public sealed class GameDriver
         return new GameDriver(SkilletGame.Create(platform));
     }
 
-    public Scene Scene { get; }
+    public Scene Scene { get; private set; }
+
+    /// <summary>Plays another scene from the next frame on (a run that starts or leaves an online match makes a fresh one).</summary>
+    public void Rebind(Scene scene)
+    {
+        Scene = scene;
+        Input = new SeatInput(scene);
+    }
     public float Step { get; }
     public Platform Platform => Scene.Platform;
 

@@ -125,7 +125,7 @@ public sealed class ScriptRunner
 
     // ---- parsing ---------------------------------------------------------------------------
 
-    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory, Move, Key }
+    public enum Verb { Press, Stick, Action, Frames, Seconds, Dump, Shot, Quit, Escape, Memory, Move, Key, Type }
 
     public sealed record Command(Verb Verb, string Name = "", float X = 0, float Y = 0, int Count = 0, double Time = 0);
 
@@ -182,8 +182,11 @@ public sealed class ScriptRunner
             case "key":
                 Arity(words, 1);
                 return new Command(Verb.Key, words[1]);
+            case "type":
+                Arity(words, 1);
+                return new Command(Verb.Type, words[1]);
             default:
-                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, move, escape, key, frames, seconds, dump, shot, memory, quit)");
+                throw new ScriptException($"unknown command {Quote.Of(verb)} (press, stick, action, move, escape, key, type, frames, seconds, dump, shot, memory, quit)");
         }
     }
 
@@ -234,6 +237,7 @@ public sealed class ScriptRunner
             case Verb.Escape: driver.Escape(); break;
             case Verb.Move: driver.MoveKey(c.Name, (int)c.X, (int)c.Y); break;
             case Verb.Key: driver.Frame(() => driver.Input.OptionsKey(c.Name)); break;
+            case Verb.Type: driver.Frame(() => OnlinePanel.Current(driver.Scene)?.Type(c.Name)); break;
             case Verb.Memory:
                 var (rss, heap) = MemoryInUse();
                 Errors.WriteLine(FormattableString.Invariant($"memory: frame {driver.Scene.Frame}, RSS {rss} bytes, heap {heap} bytes"));

@@ -60,7 +60,7 @@ public sealed class Overlay : Behaviour
         HouseAdScreen.CloseName, HouseAdScreen.SkipName,
         PauseMenu.ResumeName, PauseMenu.PauseQuitName, PauseMenu.StayName, PauseMenu.QuitYesName,
         PauseMenu.OptionsName,
-    }.Concat(OptionsMenu.ControlNames()).ToHashSet(StringComparer.Ordinal);
+    }.Concat(OptionsMenu.ControlNames()).Concat(OnlinePanel.ControlNames()).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>The overlay on top, or null when none is open.</summary>
     public static Overlay? Current(Scene scene)

@@ -7,7 +7,7 @@ namespace Skillet.Game.Content;
 // them once a match starts).
 static partial class LobbyContent
 {
-    static readonly Vector3 OptionsSpot = new(0, -24, 0);
+    static readonly Vector3 OptionsSpot = new(0, -24, 0), OnlineSpot = new(250, -24, 0);
 
     static void BuildOptionsButton(SceneObject allButton)
     {
@@ -20,6 +20,17 @@ static partial class LobbyContent
         label.AddComponent(new TextLabel($"OPTIONS ({Automation.Bindings.OptionsKey})", 20f));
         button.Add(label);
         allButton.Add(button);
+
+        // the online button beside it
+        var online = new SceneObject(OnlinePanel.ButtonName) { LocalPosition = OnlineSpot };
+        online.AddComponent(new Widget(Widget.Bottom, new Vector2(236, 40)) { Layer = 4 });
+        online.AddComponent(new Picture(null, new Rgba(72, 104, 140)) { Roundness = 0.5f });
+        online.AddComponent(new Button()).AddHandler(() => { if (online.Scene is { } scene && Overlay.Current(scene) == null) OnlinePanel.Open(scene); });
+        var text = new SceneObject("label");
+        text.AddComponent(new Widget(Widget.Center, new Vector2(226, 32)) { Layer = 5 });
+        text.AddComponent(new TextLabel($"ONLINE ({Automation.Bindings.OnlineKey})", 20f));
+        online.Add(text);
+        allButton.Add(online);
     }
 }
 

@@ -29,6 +29,7 @@ public sealed class PlayerOptions
         [Bindings.Fullscreen] = "the fullscreen key",
         [Bindings.OptionsKey] = "the options key",
         [Bindings.MoreGamesKey] = "the more-games key",
+        [Bindings.OnlineKey] = "the online key",
     };
 
     /// <summary>Whether a name is a key of the desktop's keyboard (the window sets the real check).</summary>

@@ -192,7 +192,7 @@ public class ScriptRunnerTests
         var run = new Run("stdin");
         var reader = new StringReader("frames 2\nfly away\nframes 5\n");
         Assert.Equal(ScriptRunner.ErrorExitCode, run.Runner.Run(reader));
-        Assert.Equal("stdin:2: unknown command 'fly' (press, stick, action, move, escape, key, frames, seconds, dump, shot, memory, quit)", run.Err.ToString().Trim());
+        Assert.Equal("stdin:2: unknown command 'fly' (press, stick, action, move, escape, key, type, frames, seconds, dump, shot, memory, quit)", run.Err.ToString().Trim());
         Assert.Equal(2, run.Driver.Scene.Frame);
     }
 

@@ -122,7 +122,7 @@ public class FramingTests(ITestOutputHelper output)
         var (d, view, window, camera) = Framed(3, width, height);
 
         var controls = Controls(d.Scene, view);
-        Assert.Equal(4 * 7 + 2, controls.Count); // joystick, its spot, action, join, switch, computer, level; the options button; the clock
+        Assert.Equal(4 * 7 + 3, controls.Count); // joystick, its spot, action, join, switch, computer, level; the options and online buttons; the clock
         var watched = Watched(d.Scene).ToList();
         Assert.Equal(2 * StationNames.Length + 12, watched.Count);
         var bothKitchens = new List<Rectangle>();

@@ -196,7 +196,7 @@ public class MenuBoardTests
         foreach (var seat in GameDriver.SeatNames) controls.AddRange(d.Obj("seat" + seat).Children);
         controls.AddRange(d.Obj("allButton").Children);
         controls.Add(d.Obj("promoButton"));
-        Assert.Equal(4 * (3 + 5 + 4) + 2, controls.Count); // per seat: its three controls, five key caps and four lobby buttons; MORE GAMES and OPTIONS
+        Assert.Equal(4 * (3 + 5 + 4) + 3, controls.Count); // per seat: its three controls, five key caps and four lobby buttons; MORE GAMES, OPTIONS and ONLINE
         var board = d.Get<Widget>("menuBoard");
         float lowest = float.MinValue;
         for (int i = 0; i < 180; i++) // two whole hovers
