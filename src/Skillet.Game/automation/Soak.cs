@@ -121,7 +121,7 @@ public sealed class Soak
                         described = true;
                     }
                     CountServes(scene);
-                    Watch.Frame(scene, driver.Input, driver.Step);
+                    Watch.Frame(scene, driver.Input, driver.Step, cooks);
                     Trace?.Invoke(match, f, scene, cooks);
                     // a fault is reported on the frame it appears, not again on every frame it lasts
                     var now = checker.Check(restarting);
@@ -239,7 +239,8 @@ public sealed class Soak
             w.WriteLine($"finished dishes binned: {results.Sum(r => r.DishesBinned)} ({results.Average(r => r.DishesBinned):F2} a match, max {results.Max(r => r.DishesBinned)}); " +
                         $"duplicated wishes (a dish made while a teammate served the same wish): {results.Sum(r => r.Duplicates)} ({results.Average(r => r.Duplicates):F2} a match)");
             w.WriteLine($"share of play a cook stood still empty-handed while its team had wishes open: mean {results.Average(r => r.IdleShare):P1}, " +
-                        $"max {results.Max(r => r.IdleShare):P1} (each match's figure is its idlest cook's)");
+                        $"max {results.Max(r => r.IdleShare):P1} (each match's figure is its idlest cook's); " +
+                        $"of all cooks' such time, every open wish already being made by a computer cook: {(Watch.IdleSeconds <= 0 ? 0 : Watch.IdleAllTakenSeconds / Watch.IdleSeconds):P1}");
             w.WriteLine($"longest a cook tried to walk but stayed on one spot beside a teammate: {Watch.LongestBlocked:F2} s (match {Watch.LongestBlockedMatch})");
             w.WriteLine("match  blue  red  seconds  objects  memory(KiB)  burnt  binned  dishes  dupl  idle  arrangement");
             foreach (var r in results)
@@ -316,7 +317,11 @@ public sealed class CookWatch
         player.GameController is { } c &&
         ((player.TargetItems.EndsWith('1') ? c.cuttingBoardA1 : c.cuttingBoardA2)?.Tag.StartsWith("potatoCutting", StringComparison.Ordinal) ?? false);
 
-    public void Frame(Scene scene, SeatInput input, float dt)
+    /// <summary>All matches so far: seconds cooks stood empty-handed while wishes were open, and of those the seconds every open wish was already being made.</summary>
+    public double IdleSeconds { get; private set; }
+    public double IdleAllTakenSeconds { get; private set; }
+
+    public void Frame(Scene scene, SeatInput input, float dt, ComputerCooks? cooks = null)
     {
         var start = scene.Find("startManager")?.GetComponent<startScript>();
         if (start == null) return;
@@ -360,7 +365,12 @@ public sealed class CookWatch
             var here = new System.Numerics.Vector2(cook.Position.X, cook.Position.Z);
             bool pushed = input.Direction(SeatInput.SeatIndex(Seats[i % 4])) != System.Numerics.Vector2.Zero;
             sincePush[i] = pushed ? 0 : sincePush[i] + dt;
-            if (start.gameRunning && now == null && !pushed && (i < 4 ? blueOpen : redOpen) && !Cutting(player)) emptyHanded[i] += dt;
+            if (start.gameRunning && now == null && !pushed && (i < 4 ? blueOpen : redOpen) && !Cutting(player))
+            {
+                emptyHanded[i] += dt;
+                IdleSeconds += dt;
+                if (cooks?.AllWishesTaken(i / 4) == true) IdleAllTakenSeconds += dt;
+            }
             bool beside = false;
             for (int j = 0; j < start.playerList.Count && j < 8; j++)
             {

@@ -137,6 +137,9 @@ public sealed class ComputerCooks : ISeatInputSource
 
     KitchenView View(SeatInput input, startScript start) => view ??= new KitchenView(input.Scene, start);
 
+    /// <summary>Whether the team has wishes open and a computer cook of it makes every one of them (for the soak's figures).</summary>
+    public bool AllWishesTaken(int team) => view?.AllWishesTaken(team) ?? false;
+
     /// <summary>What the computer cook on a seat is doing, in a few words (for tests and traces), or null.</summary>
     public string? Describe(int seat) => brains[seat]?.Describe();
 }

@@ -209,6 +209,7 @@ sealed class CookBrain
         }
         if (next.task == null && Level != CookLevel.Easy) next = Help(view);
         if (next.task == null) next = Janitor(view);
+        if (next.task == null) next = (AheadOfWishes(view), null);
         if (next.task != null) { Begin(next.task, next.job); return; }
         wait = Reaction * 0.5f;   // look again soon
     }
@@ -325,7 +326,11 @@ sealed class CookBrain
         task.Done = true;
         task.By = null;
         var owner = taskJob?.Owner ?? this;
-        foreach (var b in task.Frees) view.ReleaseStation(team, taskJob?.At(b) ?? b, owner);
+        foreach (var b in task.Frees)
+        {
+            view.ReleaseStation(team, taskJob?.At(b) ?? b, owner);
+            if (taskJob == null) view.LeftOver(team, b);   // made ahead: any cook's for the next wish
+        }
         if (taskJob != null && taskJob.Finished)
         {
             if (taskJob.Slot >= 0) view.ReleaseSlot(team, taskJob.Slot, owner);
@@ -352,6 +357,13 @@ sealed class CookBrain
             wait = Reaction;
             return;
         }
+        // work done ahead of the wishes holds its station only while it is carried out
+        if (job == null && given != null)
+            foreach (var b in given.Frees)
+            {
+                view.ReleaseStation(team, b, this);
+                view.LeftOver(team, b);
+            }
         if (job != null)
         {
             jobs.Remove(job);
@@ -570,7 +582,7 @@ sealed class CookBrain
                         TakeFrom(job, board, "potatoStick"),
                         Into(job, fryer, 'F', () => Station(fryer)?.Tag == "friedMachineWorking"));
                     cut.After.Add(lay);
-                    cut.Ready = () => Station(fryer)?.Tag == "Untagged" && (lastView?.FryerQuiet(team) ?? true);
+                    cut.Ready = () => Station(fryer)?.Tag == "Untagged";
                     cut.Frees = new[] { board };
                     var take = Chain(job, TakeFrom(job, fryer, "fried"), ServePress(job));
                     take.After.Add(cut);
@@ -752,6 +764,23 @@ sealed class CookBrain
             return (t, null);
         }
         return (null, null);
+    }
+
+    /// <summary>
+    /// Nothing to make or help with, in a kitchen of computer cooks: a cup goes into a drink machine
+    /// ahead of the next wish for a drink (a full cup waits there until it is taken), while both
+    /// machines stand empty, so one stays free for a drink wished meanwhile.
+    /// </summary>
+    Task? AheadOfWishes(KitchenView view)
+    {
+        if (Level != CookLevel.Hard || Scripted || jobs.Count > 0 || !OnlyComputers(view)) return null;
+        foreach (var m in Machines)
+            if (Station(m) is not { Tag: "Untagged" } s || s.Child("cupWithCoke") is not { ActiveSelf: false } || view.IsClaimed(team, m)) return null;
+        if (FreeMachine(view) is not { } machine || !view.Claim(team, machine, this)) return null;
+        var t = new Task { Frees = new[] { machine } };
+        t.Presses.Add(Take("GroundBlockCupA", "cup"));
+        t.Presses.Add(new Press { Block = () => machine, Done = b => b.Held == null && b.Station(machine)?.Child("cupWithCoke") is { ActiveSelf: true } });
+        return t;
     }
 
     // ---- stations ---------------------------------------------------------------------------

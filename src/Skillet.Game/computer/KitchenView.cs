@@ -30,23 +30,7 @@ sealed class KitchenView
     public void EndFrame()
     {
         watched = false;
-        for (int team = 0; team < 2; team++)
-        {
-            bool frying = Controller(team)?.friedMachineA?.Tag == "friedMachineWorking";
-            if (frying && !wasFrying[team]) sinceFryerFilled[team] = 0;
-            else sinceFryerFilled[team] += Scene.DeltaTime;
-            wasFrying[team] = frying;
-        }
     }
-
-    readonly bool[] wasFrying = new bool[2];
-    readonly float[] sinceFryerFilled = { float.MaxValue / 2, float.MaxValue / 2 };
-
-    /// <summary>
-    /// Whether a new batch may go into a team's fryer: its clock for the last batch has run out (it
-    /// keeps running for a batch taken out early, and would mark the next one burnt while still raw).
-    /// </summary>
-    public bool FryerQuiet(int team) => sinceFryerFilled[team] > 12.6f;
 
     readonly List<CookBrain>[] cooks = { new(), new() };
 
@@ -95,6 +79,19 @@ sealed class KitchenView
         if (SlotOwner(team, slot) is { } owner && owner != by) return false;
         slots[team][slot] = (by, OpenItem(team, slot));
         return true;
+    }
+
+    /// <summary>Whether the team has wishes open and a computer cook of it makes every one of them.</summary>
+    public bool AllWishesTaken(int team)
+    {
+        bool any = false;
+        for (int slot = 0; slot < 4; slot++)
+        {
+            if (OpenItem(team, slot) == null) continue;
+            any = true;
+            if (SlotOwner(team, slot) == null) return false;
+        }
+        return any;
     }
 
     /// <summary>The computer cook making the wish now at the slot; a claim on a wish that has gone counts no more.</summary>

@@ -148,6 +148,28 @@ public class ComputerCooksTests
         Assert.Null(k.HeldTag("LU"));
     }
 
+    [Theory]
+    [InlineData("LU:hard,LD:hard", null, 1)]    // a kitchen of computer cooks fills one cup ahead, and only one
+    [InlineData("LU:hard", "LD", 0)]            // beside a person a cup in a machine would read as the person's drink
+    public void Idle_cooks_fill_one_drink_ahead_of_the_wishes_only_among_computer_cooks(string arrangement, string? person, int cups)
+    {
+        var d = GameDriver.Start(6);
+        var cooks = new ComputerCooks(6);
+        cooks.Arrangement.AddRange(ComputerCooks.Parse(arrangement));
+        d.Sources.Add(cooks);
+        d.Frames(4);
+        var k = person == null ? KitchenPlay.Match(d, null) : KitchenPlay.Match(d, null, person);
+        k.Think.StopAllSequences();                     // no wishes: nothing to make
+        foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
+        d.Seconds(15);
+        var c = k.Controller("LU");
+        int filled = 0;
+        foreach (var machine in new[] { c.drinkMachineA1!, c.drinkMachineA2! })
+            if (machine.Tag == "DrinkMachineFilled" || machine.Child("cupWithCoke")!.ActiveSelf) filled++;
+        Assert.Equal(cups, filled);
+        Assert.Null(k.HeldTag("LU"));
+    }
+
     /// <summary>Plays whole seeded matches with these cooks; returns the soak (checked every frame) and the points of each team.</summary>
     static (Soak Soak, int Blue, int Red) Play(string arrangement, int matches, int seed)
     {
