@@ -120,6 +120,14 @@ public sealed class OnlinePanel : Behaviour
         for (int i = 0; i < StatusLines; i++) o.AddText(StatusName + i, "", new Vector2(-250, 85 + i * 30), 19, Soft, 460);
         o.AddText(MessageName, "", new Vector2(0, 285), 22, new Rgba(170, 40, 50));
         o.AddButton(CloseName, "Done", new Vector2(-250, 225), new Vector2(300, 52), overlay.Close);
+        // a long typed address or found game's line is drawn smaller, inside its field, at every text size
+        foreach (var f in new[] { PortField, AddressField, CodeField }) FitInside(f);
+        for (int i = 0; i < ListedGames; i++) FitInside(GameButton(i));
+    }
+
+    void FitInside(string button)
+    {
+        if (overlay.Panel.Child(button)?.Child("label")?.GetComponent<TextLabel>() is { } l) l.ShrinkToFit = true;
     }
 
     void Labelled(string name, string text, float x, float y) =>
