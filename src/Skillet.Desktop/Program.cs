@@ -134,7 +134,7 @@ public static class Program
             try
             {
                 var host = new Online.OnlineHost(hostPort, seed!.Value, settings, Online.GameVersion.Text)
-                    { DropoutToComputer = options.NetDropoutToComputer, Note = line => Console.Error.WriteLine($"skillet: {line}") };
+                { DropoutToComputer = options.NetDropoutToComputer, Note = line => Console.Error.WriteLine($"skillet: {line}") };
                 if (options.NetSimulation != null) Console.Error.WriteLine("skillet: note: --net-latency and --net-loss make the link of a joined machine; the host ignores them");
                 Console.Error.WriteLine($"skillet: hosting on {Online.OnlineHost.Addresses()[0]}:{host.Port}, code {host.Code}");
                 online = host;

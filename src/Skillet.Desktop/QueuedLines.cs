@@ -29,7 +29,8 @@ public sealed class QueuedLines : TextReader
             }
             catch (ScriptException e) { items.Add(e); }
             catch (IOException e) { items.Add(new ScriptException($"cannot read standard input: {e.Message}")); }
-        }) { IsBackground = true, Name = "script reader" };
+        })
+        { IsBackground = true, Name = "script reader" };
         reader.Start();
     }
 

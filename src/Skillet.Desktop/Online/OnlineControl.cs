@@ -73,7 +73,7 @@ public sealed class OnlineControl(Run run) : IOnlinePlay
         try
         {
             var host = new OnlineHost(port, seed, run.Settings, GameVersion.Text)
-                { DropoutToComputer = dropoutToComputer, Note = line => Console.Error.WriteLine($"skillet: {line}") };
+            { DropoutToComputer = dropoutToComputer, Note = line => Console.Error.WriteLine($"skillet: {line}") };
             Console.Error.WriteLine($"skillet: hosting on {OnlineHost.Addresses()[0]}:{host.Port}, code {host.Code}");
             message = "";
             next = (host, true);

@@ -65,24 +65,24 @@ static class Cloner
                     if (map.TryGetValue(v, out var m)) f.SetValue(c, m);
                     break;
                 case Kind.List:
-                {
-                    var src = (IList)v;
-                    var list = (IList)Activator.CreateInstance(v.GetType())!;
-                    foreach (var e in src) list.Add(e != null && map.TryGetValue(e, out var me) ? me : e);
-                    f.SetValue(c, list);
-                    break;
-                }
-                case Kind.Array:
-                {
-                    var arr = (Array)((Array)v).Clone();
-                    for (int i = 0; i < arr.Length; i++)
                     {
-                        var e = arr.GetValue(i);
-                        if (e != null && map.TryGetValue(e, out var me)) arr.SetValue(me, i);
+                        var src = (IList)v;
+                        var list = (IList)Activator.CreateInstance(v.GetType())!;
+                        foreach (var e in src) list.Add(e != null && map.TryGetValue(e, out var me) ? me : e);
+                        f.SetValue(c, list);
+                        break;
                     }
-                    f.SetValue(c, arr);
-                    break;
-                }
+                case Kind.Array:
+                    {
+                        var arr = (Array)((Array)v).Clone();
+                        for (int i = 0; i < arr.Length; i++)
+                        {
+                            var e = arr.GetValue(i);
+                            if (e != null && map.TryGetValue(e, out var me)) arr.SetValue(me, i);
+                        }
+                        f.SetValue(c, arr);
+                        break;
+                    }
             }
         }
     }

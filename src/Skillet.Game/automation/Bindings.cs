@@ -49,15 +49,26 @@ public static class Bindings
     /// <summary>A key as a player reads it: the digit keys as their digits, the others by their name.</summary>
     public static string KeyName(string key) => key switch
     {
-        "One" => "1", "Two" => "2", "Three" => "3", "Four" => "4", "Five" => "5", "Six" => "6",
-        "Seven" => "7", "Eight" => "8", "Nine" => "9", "Zero" => "0",
+        "One" => "1",
+        "Two" => "2",
+        "Three" => "3",
+        "Four" => "4",
+        "Five" => "5",
+        "Six" => "6",
+        "Seven" => "7",
+        "Eight" => "8",
+        "Nine" => "9",
+        "Zero" => "0",
         _ => key,
     };
 
     /// <summary>A key's name as its key cap shows it: digits and arrows as signs, others by name.</summary>
     public static string CapName(string key) => key switch
     {
-        "Up" => "\u2191", "Down" => "\u2193", "Left" => "\u2190", "Right" => "\u2192",
+        "Up" => "\u2191",
+        "Down" => "\u2193",
+        "Left" => "\u2190",
+        "Right" => "\u2192",
         _ => KeyName(key),
     };
 

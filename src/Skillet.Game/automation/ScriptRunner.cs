@@ -152,7 +152,10 @@ public sealed class ScriptRunner
                 Arity(words, 2);
                 var (dx, dy) = words[2] switch
                 {
-                    "up" => (0, -1), "down" => (0, 1), "left" => (-1, 0), "right" => (1, 0),
+                    "up" => (0, -1),
+                    "down" => (0, 1),
+                    "left" => (-1, 0),
+                    "right" => (1, 0),
                     _ => throw new ScriptException($"bad direction {Quote.Of(words[2])} (up, down, left or right)"),
                 };
                 return new Command(Verb.Move, Seat(words[1]), X: dx, Y: dy);

@@ -51,14 +51,17 @@ public sealed class ComputerCooks : ISeatInputSource
             if (words.Length > 1)
                 level = words[1] switch
                 {
-                    "easy" => CookLevel.Easy, "normal" => CookLevel.Normal, "hard" => CookLevel.Hard,
+                    "easy" => CookLevel.Easy,
+                    "normal" => CookLevel.Normal,
+                    "hard" => CookLevel.Hard,
                     _ => throw new ArgumentException($"unknown level {Quote.Of(words[1])} (easy, normal or hard)"),
                 };
             int? team = null;
             if (words.Length > 2)
                 team = words[2] switch
                 {
-                    "blue" => 1, "red" => 2,
+                    "blue" => 1,
+                    "red" => 2,
                     _ => throw new ArgumentException($"unknown team {Quote.Of(words[2])} (blue or red)"),
                 };
             if (words.Length > 3) throw new ArgumentException($"{Quote.Of(part)}: SEAT:LEVEL or SEAT:LEVEL:TEAM");

@@ -295,8 +295,11 @@ sealed class KitchenView
                 if (toward != null) eyed[team].Add(Heading(side, cook, player, toward));
                 string? dish = held switch
                 {
-                    "eggSingle" => "egg", "meat" => "meat", "cup" or "cupWithCoke" => "coke",
-                    "potato" or "potatoStick" => "fried", "bread" => "B",
+                    "eggSingle" => "egg",
+                    "meat" => "meat",
+                    "cup" or "cupWithCoke" => "coke",
+                    "potato" or "potatoStick" => "fried",
+                    "bread" => "B",
                     _ => IsProduct(held) ? held : null,
                 };
                 if (dish != null) dishes.Add(dish);
@@ -358,7 +361,9 @@ sealed class KitchenView
             string? dish = held switch
             {
                 null => null,
-                "eggSingle" => "egg", "meat" => "meat", "cup" or "cupWithCoke" => "coke",
+                "eggSingle" => "egg",
+                "meat" => "meat",
+                "cup" or "cupWithCoke" => "coke",
                 "potato" or "potatoStick" => "fried",
                 "BE" or "BH" or "BHE" => held,
                 _ => IsProduct(held) ? held : null,
@@ -462,7 +467,9 @@ sealed class KitchenView
         _ when dish == item => 0,
         ("egg", "eggCooked") or ("meat", "meatCooked") => 0,
         ("egg", "BEB") or ("meat", "BHB") or ("BE", "BEB") or ("BH", "BHB") or ("BHE", "BHEB") => 1,
-        ("B", "BEB") => 1, ("B", "BHB") => 2, ("B", "BHEB") => 3,
+        ("B", "BEB") => 1,
+        ("B", "BHB") => 2,
+        ("B", "BHEB") => 3,
         ("egg", "BHEB") or ("meat", "BHEB") or ("BE", "BHEB") or ("BH", "BHEB") => 3,
         _ => int.MaxValue,
     };

@@ -71,14 +71,14 @@ public static class ScreenFootprint
         float half = KitchenMap.Cell / 2f;
         foreach (var side in new[] { "A", "B" })
             for (int row = 0; row < KitchenMap.Rows; row++)
-            for (int col = 0; col < KitchenMap.Columns; col++)
-            {
-                char c = KitchenMap.Map[row][col];
-                if (c == '#' || KitchenMap.IsFloor(c)) continue;
-                var at = KitchenMap.Point(side, col, row, Layout.FloorY);
-                list.Add(new Box($"{side}:{c}@{col},{row}", new Vector3(at.X - half, Layout.FloorY, at.Z - half),
-                    new Vector3(at.X + half, Layout.FloorY + StationHeight, at.Z + half)));
-            }
+                for (int col = 0; col < KitchenMap.Columns; col++)
+                {
+                    char c = KitchenMap.Map[row][col];
+                    if (c == '#' || KitchenMap.IsFloor(c)) continue;
+                    var at = KitchenMap.Point(side, col, row, Layout.FloorY);
+                    list.Add(new Box($"{side}:{c}@{col},{row}", new Vector3(at.X - half, Layout.FloorY, at.Z - half),
+                        new Vector3(at.X + half, Layout.FloorY + StationHeight, at.Z + half)));
+                }
         float top = Layout.FloorY + CounterContent.CounterHeight + 0.2f;
         for (int slot = 0; slot < 4; slot++)
             foreach (float x in new[] { -Layout.OrderTableX, Layout.OrderTableX })
@@ -101,18 +101,18 @@ public static class ScreenFootprint
         float top = Layout.FloorY + KitchenContent.WallHeight;
         foreach (var side in new[] { "A", "B" })
             for (int row = 0; row < KitchenMap.Rows; row++)
-            for (int col = 0; col < KitchenMap.Columns; col++)
-            {
-                bool outer = col == 0, far = row == 0, near = row == KitchenMap.Rows - 1;
-                if (!outer && !far && !near) continue;
-                var at = KitchenMap.Point(side, col, row, Layout.FloorY);
-                float x0 = at.X - half, x1 = at.X + half;
-                // the outer wall lies beyond column 0: at −x in the blue kitchen, +x in the red one
-                if (outer && side == "A") x0 -= t;
-                if (outer && side == "B") x1 += t;
-                float z0 = at.Z - half - (near ? t : 0f), z1 = at.Z + half + (far ? t : 0f);
-                list.Add(new Box($"{side}:outline@{col},{row}", new Vector3(x0, Layout.FloorY, z0), new Vector3(x1, top, z1)));
-            }
+                for (int col = 0; col < KitchenMap.Columns; col++)
+                {
+                    bool outer = col == 0, far = row == 0, near = row == KitchenMap.Rows - 1;
+                    if (!outer && !far && !near) continue;
+                    var at = KitchenMap.Point(side, col, row, Layout.FloorY);
+                    float x0 = at.X - half, x1 = at.X + half;
+                    // the outer wall lies beyond column 0: at −x in the blue kitchen, +x in the red one
+                    if (outer && side == "A") x0 -= t;
+                    if (outer && side == "B") x1 += t;
+                    float z0 = at.Z - half - (near ? t : 0f), z1 = at.Z + half + (far ? t : 0f);
+                    list.Add(new Box($"{side}:outline@{col},{row}", new Vector3(x0, Layout.FloorY, z0), new Vector3(x1, top, z1)));
+                }
         return list.ToArray();
     }
 }

@@ -33,14 +33,14 @@ public class KitchenMapTests
         var floor = KitchenMap.Floor;
         var route = new List<int>();
         for (int a = 0; a < floor.Count; a++)
-        for (int b = 0; b < floor.Count; b++)
-        {
-            Assert.True(FloorRoutes.Route(a, b, route));
-            Assert.Equal(a, route[0]);
-            Assert.Equal(b, route[^1]);
-            for (int i = 1; i < route.Count; i++)
-                Assert.Equal(1, Math.Abs(floor[route[i]].Col - floor[route[i - 1]].Col) + Math.Abs(floor[route[i]].Row - floor[route[i - 1]].Row));
-        }
+            for (int b = 0; b < floor.Count; b++)
+            {
+                Assert.True(FloorRoutes.Route(a, b, route));
+                Assert.Equal(a, route[0]);
+                Assert.Equal(b, route[^1]);
+                for (int i = 1; i < route.Count; i++)
+                    Assert.Equal(1, Math.Abs(floor[route[i]].Col - floor[route[i - 1]].Col) + Math.Abs(floor[route[i]].Row - floor[route[i - 1]].Row));
+            }
 
         // a blocked cell on the straight way is walked around; when it is the only way, it is taken
         int from = FloorRoutes.IndexOf("GroundBlockEggA"), to = FloorRoutes.IndexOf("GroundBlockCupCover");

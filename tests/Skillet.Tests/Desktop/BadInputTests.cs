@@ -54,7 +54,8 @@ public class BadInputTests
         ["screenshot to /proc/x"] = s => Shot("/proc/x", "cannot be written"),
         ["script file is a folder"] = s => new(["--headless", "--script", s.Dir], 2, $"'{s.Dir}': cannot read the script: it is a folder") { OneLine = true },
         ["state to a 5000-character name"] = s => new(["--headless", "--exit-after", "30", "--state-out", new string('a', 5000)], 2,
-            "--state-out 'aaaa", "(5000 characters): cannot be written") { OneLine = true },
+            "--state-out 'aaaa", "(5000 characters): cannot be written")
+        { OneLine = true },
         ["script file missing"] = s => new(["--headless", "--script", s["none.txt"]], 2, $"'{s["none.txt"]}': cannot read the script") { OneLine = true },
         ["state to /dev/full fails at the end"] = s => new(["--headless", "--exit-after", "0.5", "--state-out", "/dev/full"], 3,
             "cannot write the state to '/dev/full': No space left on device"),
@@ -127,9 +128,11 @@ public class BadInputTests
             "setting 'websiteUrl' refused: not valid text"),
         ["settings key with a lone surrogate escape"] = s => UserFile(s, "{\"\\ud800x\": 1}", "a setting whose name is not valid text"),
         ["settings key that would clear the terminal"] = s => UserFile(s, "{\"\\u001b[2J\\u001b[31mX\\u0007\": 1}",
-            @"unknown setting '\x1b[2J\x1b[31mX\x07' ignored") with { NotInErr = ["\u001b", "\u0007"] },
+            @"unknown setting '\x1b[2J\x1b[31mX\x07' ignored") with
+        { NotInErr = ["\u001b", "\u0007"] },
         ["settings file with a byte-order mark"] = s => UserFile(s, "\ufeff{\"colour\": 1}", "unknown setting 'colour'")
-            with { NotInErr = ["not valid JSON"] },
+            with
+        { NotInErr = ["not valid JSON"] },
         ["config folder by XDG_CONFIG_HOME"] = s => new(["--headless", "--exit-after", "0.1"], 0, "'colour'")
         {
             Setup = new() { Env = { ["XDG_CONFIG_HOME"] = UserSettings(s, "xdg"), ["HOME"] = s.Dir } },
@@ -179,9 +182,11 @@ public class BadInputTests
 
         ["script is /dev/zero"] = s => new(["--headless", "--script", "/dev/zero"], 2, "/dev/zero:1: line is longer than 64 KB") { OneLine = true },
         ["a 60 KB name in press"] = s => new(["--headless", "--script", s.Script("frames 1\npress " + new string('n', 60 * 1024) + "\n")], 2,
-            "play.txt:2: unknown object 'nnnnnnnnnn", "(61440 characters)") { OneLine = true },
+            "play.txt:2: unknown object 'nnnnnnnnnn", "(61440 characters)")
+        { OneLine = true },
         ["a 50 MB name in press"] = s => new(["--headless", "--script", s.Script("frames 1\npress " + new string('n', 50 << 20) + "\n")], 2,
-            "play.txt:2: line is longer than 64 KB") { OneLine = true },
+            "play.txt:2: line is longer than 64 KB")
+        { OneLine = true },
         ["control and invisible characters in a script"] = s => new(["--headless", "--script", s.Script("press \u001b[2J\u0007x\u202e\n")], 2,
             @"unknown object '\x1b[2J\x07x\u202e'")
         {

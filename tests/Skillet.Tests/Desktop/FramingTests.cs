@@ -189,15 +189,15 @@ public class FramingTests(ITestOutputHelper output)
                 shell++;
                 var m = part.WorldMatrix;
                 for (int i = 0; i <= 8; i++)
-                for (int j = 0; j <= 2; j++)
-                for (int k = 0; k <= 16; k++)
-                {
-                    var local = new Vector3(i / 8f - 0.5f, j / 2f - 0.5f, k / 16f - 0.5f);
-                    var p = Framing.ToScreen(Vector3.Transform(local, m), camera, window);
-                    foreach (var (name, r) in buttons)
-                        Assert.False(p.X > r.X && p.X < r.X + r.Width && p.Y > r.Y && p.Y < r.Y + r.Height,
-                            $"{side}/{part.Name} lies under {name} at {width}×{height}");
-                }
+                    for (int j = 0; j <= 2; j++)
+                        for (int k = 0; k <= 16; k++)
+                        {
+                            var local = new Vector3(i / 8f - 0.5f, j / 2f - 0.5f, k / 16f - 0.5f);
+                            var p = Framing.ToScreen(Vector3.Transform(local, m), camera, window);
+                            foreach (var (name, r) in buttons)
+                                Assert.False(p.X > r.X && p.X < r.X + r.Width && p.Y > r.Y && p.Y < r.Y + r.Height,
+                                    $"{side}/{part.Name} lies under {name} at {width}×{height}");
+                        }
             }
         Assert.Equal(2 * (5 + 9), shell);
     }

@@ -68,7 +68,8 @@ public class WindowAdThreadTests
                         catch (Exception e) { Errors.Enqueue(e); }
                         Thread.Sleep(10);
                     }
-                }) { IsBackground = true, Name = "storm " + i }.Start();
+                })
+                { IsBackground = true, Name = "storm " + i }.Start();
         }
 
         sealed class NoFill : IInterstitialAd
@@ -132,7 +133,8 @@ public class WindowAdThreadTests
                 code = w.Play();
             }
             catch (Exception e) { crash = e; }
-        }) { Name = "window" };
+        })
+        { Name = "window" };
         window.Start();
         Assert.True(window.Join(TimeSpan.FromSeconds(240)), "the window did not finish");
 

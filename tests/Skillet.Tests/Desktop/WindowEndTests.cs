@@ -182,7 +182,8 @@ public class WindowEndTests
         [DllImport(Lib)] static extern int XFlush(nint display);
         [DllImport(Lib)] static extern int XFetchName(nint display, nint window, out nint name);
         [DllImport(Lib)] static extern int XFree(nint data);
-        [DllImport(Lib)] static extern int XGetWindowProperty(nint display, nint window, nint property, long offset, long length, int delete,
+        [DllImport(Lib)]
+        static extern int XGetWindowProperty(nint display, nint window, nint property, long offset, long length, int delete,
             nint type, out nint actualType, out int actualFormat, out nint items, out nint bytesAfter, out nint data);
         [DllImport(Lib)] static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out int count);
     }

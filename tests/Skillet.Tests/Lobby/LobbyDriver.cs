@@ -41,7 +41,10 @@ sealed class LobbyDriver
 
     public int Seat(string seat) => seat switch
     {
-        "LD" => S.LD, "LU" => S.LU, "RD" => S.RD, "RU" => S.RU,
+        "LD" => S.LD,
+        "LU" => S.LU,
+        "RD" => S.RD,
+        "RU" => S.RU,
         _ => throw new ArgumentException(seat),
     };
 

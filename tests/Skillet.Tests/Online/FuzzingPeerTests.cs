@@ -34,7 +34,8 @@ public sealed class FuzzingPeerTests : IDisposable
                 Interlocked.Increment(ref hostFrames);
                 Thread.Sleep(2);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         loop.Start();
     }
 

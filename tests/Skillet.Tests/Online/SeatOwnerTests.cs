@@ -33,7 +33,8 @@ public sealed class SeatOwnerTests : IDisposable
                 else hostDriver.Frame();
                 Thread.Sleep(2);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         loop.Start();
     }
 

@@ -160,7 +160,11 @@ sealed class TestHttpsServer : IDisposable
 
     static string Reason(int code) => code switch
     {
-        200 => "OK", 302 => "Found", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status",
+        200 => "OK",
+        302 => "Found",
+        404 => "Not Found",
+        500 => "Internal Server Error",
+        _ => "Status",
     };
 
     static async Task<string> ReadRequestTarget(Stream s, CancellationToken token)
