@@ -134,7 +134,8 @@ sealed class PromoRig : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > wallSeconds) throw new Xunit.Sdk.XunitException($"never: {what}; log: {string.Join(" | ", Platform.Log.Lines)}");
+            if (clock.Elapsed.TotalSeconds > wallSeconds) throw new Xunit.Sdk.XunitException($"never: {what}; log: {string.Join(" | ", Platform.Log.Lines)}; "
+                + $"requests: {string.Join(" ", Server.Requests)}; player: {Player.Url ?? "none"}, prepared {Player.IsPrepared}");
             Frame();
             Thread.Sleep(2);
         }
