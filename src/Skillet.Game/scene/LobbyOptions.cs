@@ -3,7 +3,7 @@ using Skillet.Engine;
 
 namespace Skillet.Game.Content;
 
-// The lobby's options button, at the bottom in the middle, among the seat buttons (it hides with
+// The lobby's options and online buttons, at the bottom in the middle, among the seat buttons (they hide with
 // them once a match starts).
 static partial class LobbyContent
 {
@@ -11,26 +11,25 @@ static partial class LobbyContent
 
     static void BuildOptionsButton(SceneObject allButton)
     {
-        var button = new SceneObject(OptionsMenu.ButtonName) { LocalPosition = OptionsSpot };
+        allButton.Add(LobbyButton(OptionsMenu.ButtonName, OptionsSpot, new Rgba(96, 88, 112),
+            $"OPTIONS ({Automation.Bindings.OptionsKey})", s => OptionsMenu.Open(s)));
+        // the online button beside it
+        allButton.Add(LobbyButton(OnlinePanel.ButtonName, OnlineSpot, new Rgba(72, 104, 140),
+            $"ONLINE ({Automation.Bindings.OnlineKey})", s => OnlinePanel.Open(s)));
+    }
+
+    /// <summary>A rounded button at the lobby's bottom edge that opens an overlay when none is open.</summary>
+    static SceneObject LobbyButton(string name, Vector3 spot, Rgba colour, string text, Action<Scene> open)
+    {
+        var button = new SceneObject(name) { LocalPosition = spot };
         button.AddComponent(new Widget(Widget.Bottom, new Vector2(236, 40)) { Layer = 4 });
-        button.AddComponent(new Picture(null, new Rgba(96, 88, 112)) { Roundness = 0.5f });
-        button.AddComponent(new Button()).AddHandler(() => { if (button.Scene is { } scene && Overlay.Current(scene) == null) OptionsMenu.Open(scene); });
+        button.AddComponent(new Picture(null, colour) { Roundness = 0.5f });
+        button.AddComponent(new Button()).AddHandler(() => { if (button.Scene is { } scene && Overlay.Current(scene) == null) open(scene); });
         var label = new SceneObject("label");
         label.AddComponent(new Widget(Widget.Center, new Vector2(226, 32)) { Layer = 5 });
-        label.AddComponent(new TextLabel($"OPTIONS ({Automation.Bindings.OptionsKey})", 20f));
+        label.AddComponent(new TextLabel(text, 20f));
         button.Add(label);
-        allButton.Add(button);
-
-        // the online button beside it
-        var online = new SceneObject(OnlinePanel.ButtonName) { LocalPosition = OnlineSpot };
-        online.AddComponent(new Widget(Widget.Bottom, new Vector2(236, 40)) { Layer = 4 });
-        online.AddComponent(new Picture(null, new Rgba(72, 104, 140)) { Roundness = 0.5f });
-        online.AddComponent(new Button()).AddHandler(() => { if (online.Scene is { } scene && Overlay.Current(scene) == null) OnlinePanel.Open(scene); });
-        var text = new SceneObject("label");
-        text.AddComponent(new Widget(Widget.Center, new Vector2(226, 32)) { Layer = 5 });
-        text.AddComponent(new TextLabel($"ONLINE ({Automation.Bindings.OnlineKey})", 20f));
-        online.Add(text);
-        allButton.Add(online);
+        return button;
     }
 }
 
