@@ -17,7 +17,7 @@ public sealed class Soak
     public sealed record Violation(int Seed, int Match, long Frame, string What);
 
     public sealed record MatchResult(int Match, string Arrangement, int Blue, int Red, double Seconds, int Objects, long Memory, int Burnt, int Binned,
-        int DishesBinned = 0, int Duplicates = 0, double IdleShare = 0);
+        int DishesBinned = 0, int Duplicates = 0, double IdleShare = 0, int Posted = 0);
 
     readonly int matches, seed;
     readonly List<Violation> violations = new();
@@ -135,7 +135,7 @@ public sealed class Soak
                 long memory = LiveHeap();
                 results.Add(new MatchResult(match, arrangement, blue, red, clock.Elapsed.TotalSeconds, scene.Objects.Count, memory,
                     Watch.Burnt - burntBefore, Watch.BinnedTotal - binnedBefore,
-                    Watch.DishesBinned - dishesBefore, Watch.Duplicates - duplicatesBefore, Watch.IdleShare));
+                    Watch.DishesBinned - dishesBefore, Watch.Duplicates - duplicatesBefore, Watch.IdleShare, Watch.PostedPoints));
                 progress?.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"match {match}: {arrangement}  blue {blue}  red {red}  {clock.Elapsed.TotalSeconds:F2} s  objects {scene.Objects.Count}  memory {memory / 1024} KiB"));
             }
@@ -238,6 +238,7 @@ public sealed class Soak
                         (Watch.Binned.Count == 0 ? "nothing" : string.Join(", ", Watch.Binned.Select(kv => $"{kv.Key} {kv.Value}"))));
             w.WriteLine($"finished dishes binned: {results.Sum(r => r.DishesBinned)} ({results.Average(r => r.DishesBinned):F2} a match, max {results.Max(r => r.DishesBinned)}); " +
                         $"duplicated wishes (a dish made while a teammate served the same wish): {results.Sum(r => r.Duplicates)} ({results.Average(r => r.Duplicates):F2} a match)");
+            w.WriteLine($"wishes posted at the counter: mean {results.Average(r => r.Posted):F1} points a match; served of them: {(results.Sum(r => r.Posted) == 0 ? 0 : results.Sum(r => r.Blue + r.Red) / (double)results.Sum(r => r.Posted)):P1}");
             w.WriteLine($"share of play a cook stood still empty-handed while its team had wishes open: mean {results.Average(r => r.IdleShare):P1}, " +
                         $"max {results.Max(r => r.IdleShare):P1} (each match's figure is its idlest cook's); " +
                         $"of all cooks' such time, every open wish already being made by a computer cook: {(Watch.IdleSeconds <= 0 ? 0 : Watch.IdleAllTakenSeconds / Watch.IdleSeconds):P1}");
@@ -269,6 +270,10 @@ public sealed class CookWatch
 
     public int DishesBinned { get; private set; }
     public int Duplicates { get; private set; }
+
+    /// <summary>This match so far: the points of every wish a customer posted at the counter.</summary>
+    public int PostedPoints { get; private set; }
+    readonly string?[] posted = new string?[4];
 
     /// <summary>This match so far: the largest share of play any cook stood empty-handed while its team had a wish open.</summary>
     public double IdleShare
@@ -334,6 +339,8 @@ public sealed class CookWatch
             Array.Clear(burning);
             Array.Clear(emptyHanded);
             Array.Clear(onPlate);
+            Array.Clear(posted);
+            PostedPoints = 0;
             played = 0;
             think = scene.Find("thinkManager", includeInactive: true)?.GetComponent<thinkScript>();
             for (int i = 0; i < 8; i++)
@@ -343,6 +350,14 @@ public sealed class CookWatch
             }
         }
         if (start.gameRunning) played += dt;
+        // a wish posted: the slot's wish table takes a wish tag it did not show the frame before
+        for (int slot = 0; slot < 4 && think != null; slot++)
+        {
+            string? tag = think.orderTable[slot] is { Tag: not "Untagged" } table ? table.Tag : null;
+            if (tag != null && tag != posted[slot] && start.gameRunning)
+                PostedPoints += Content.KitchenCatalogue.Shipped.Wish(tag)?.Points ?? 0;
+            posted[slot] = tag;
+        }
         bool blueOpen = Open(0, null), redOpen = Open(1, null);
         for (int i = 0; i < start.playerList.Count && i < 8; i++)
         {

@@ -47,6 +47,7 @@ sealed class CookBrain
         public required string Item;
         public required CookBrain Owner;
         public int Slot = -1;
+        public bool Ahead;                    // made ahead of any wish for it: kept in the hands or on a plate until one comes
         public readonly List<Task> Tasks = new();
         public readonly List<string> Claims = new();
         public bool Finished => Tasks.TrueForAll(t => t.Done);
@@ -200,7 +201,13 @@ sealed class CookBrain
         // a wish taken on for something that was served without a plan goes back to the team
         for (int i = 0; i < 4; i++)
             if (view.SlotOwner(team, i) == this && !HasJobFor(i)) view.ReleaseSlot(team, i, this);
-        if (Held is { } held) { Begin(Stray(view, held), null); return; }
+        if (Held is { } held)
+        {
+            if (Stray(view, held) is { } stray) { Begin(stray, null); return; }
+            // a dish made ahead: kept in the hands until a wish for it comes
+            wait = Reaction * 0.5f;
+            return;
+        }
 
         var next = NextTask(view);
         if (next.task == null && jobs.Count < MaxJobs && (jobs.Count == 0 || Level == CookLevel.Hard))
@@ -209,6 +216,7 @@ sealed class CookBrain
         }
         if (next.task == null && Level != CookLevel.Easy) next = Help(view);
         if (next.task == null) next = Janitor(view);
+        if (next.task == null && MakeAhead(view)) next = NextTask(view);
         if (next.task == null) next = (AheadOfWishes(view), null);
         if (next.task != null) { Begin(next.task, next.job); return; }
         wait = Reaction * 0.5f;   // look again soon
@@ -230,7 +238,8 @@ sealed class CookBrain
                 bool ready = t.After.TrueForAll(a => a.Done) && t.Ready();
                 if (!ready) { if (OneStepAtATime) break; continue; }
                 // a hard cook takes, of the steps alike, the one that starts nearest
-                float far = Level == CookLevel.Hard ? Far(t) : 0f;
+                // (a dish for a wish goes before one made ahead)
+                float far = Level == CookLevel.Hard ? Far(t) + (job.Ahead ? 100f : 0f) : 0f;
                 if (best.Item1 == null || (t.TakesFood && !bestTakes) || (t.TakesFood == bestTakes && far < bestFar - 0.01f))
                 {
                     best = (t, job);
@@ -284,6 +293,8 @@ sealed class CookBrain
                 foreach (var t in job.Tasks)
                 {
                     if (t.Done || t.By != null || !t.After.TrueForAll(a => a.Done) || !t.Ready()) continue;
+                    // (the last step of a dish made ahead leaves it in the hands: not for a cook with dishes of its own)
+                    if (job.Ahead && jobs.Count > 0 && t.Presses.Exists(p => p.Serve)) continue;
                     if (t.TakesFood) return (t, job);
                     best.Item1 ??= t;
                     best.Item2 ??= job;
@@ -374,7 +385,11 @@ sealed class CookBrain
                 view.LeftOver(team, b);
             }
         }
-        if (jobs.Count == 0) view.Release(team, this);
+        if (jobs.Count == 0)
+        {
+            view.Release(team, this);
+            view.Join(team, this);   // (still a cook of the team: only its claims go)
+        }
         wait = Reaction;
     }
 
@@ -439,6 +454,7 @@ sealed class CookBrain
             if (item == null) continue;
             if (view.SlotOwner(team, i) != null) continue;          // a teammate makes it
             if (WatchesPeople && view.PersonMakes(team, i)) continue;   // a person of the team does
+            if (StockedByMate(view, item)) continue;                    // a teammate has it made ahead
             // a normal cook goes for the points and does not weigh the time a dish takes
             float score = Level == CookLevel.Normal ? Points(item) + (float)random.NextDouble() : Points(item) / Seconds(item);
             // the other kitchen all but has it: that race is lost before it starts
@@ -461,8 +477,85 @@ sealed class CookBrain
         }
         job.Slot = bestSlot;
         view.ClaimSlot(team, bestSlot, this);
+        int ahead = jobs.FindIndex(j => j.Ahead);
+        jobs.Insert(ahead < 0 ? jobs.Count : ahead, job);
+        return true;
+    }
+
+    /// <summary>A teammate holds this dish made ahead (with no dish of its own on the go), or makes it ahead now.</summary>
+    bool StockedByMate(KitchenView view, string item)
+    {
+        foreach (var mate in view.Cooks(team))
+        {
+            if (mate == this) continue;
+            if (mate.Held == item && mate.jobs.Count == 0 && mate.taskJob == null) return true;
+            foreach (var j in mate.jobs) if (j.Ahead && j.Slot < 0 && j.Item == item) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Nothing to make or help with, as a hard cook in a kitchen of computer cooks: a dish ahead of
+    /// the wishes, the best paid of those the kitchen has none of yet (in the hands, on a plate or
+    /// being made ahead). Wishes are drawn evenly from every dish, so a kitchen that keeps one of
+    /// each serves a new wish the moment it is posted. A cook alone keeps it on a plate, so it
+    /// needs a free one; beside teammates it keeps it in the hands.
+    /// </summary>
+    bool MakeAhead(KitchenView view)
+    {
+        if (Level != CookLevel.Hard || Scripted || jobs.Count > 0 || !OnlyComputers(view)) return false;
+        // room for it: a free plate, or hands, while one cook of the team stays free for new wishes
+        var mates = view.Cooks(team);
+        int kept = 0;
+        foreach (var mate in mates)
+        {
+            if (mate.taskJob == null && KitchenView.IsProduct(mate.Held)) kept++;
+            foreach (var j in mate.jobs) if (j.Ahead) kept++;
+        }
+        // (racing another kitchen, every pair of hands is kept for the race, and a plate for a dish
+        // whose wish the other kitchen serves first: made ahead only for the other plate)
+        if (kept >= (RivalPlays(view) ? -1 : mates.Count - 2) + FreePlates(view)) return false;
+        string? best = null;
+        foreach (var w in KitchenView.Wishes)
+        {
+            if (Stocked(view, w.Item) || !CanMake(view, w.Item)) continue;
+            if (best == null || w.Points > Points(best)) best = w.Item;
+        }
+        if (best == null) return false;
+        var job = new Job { Owner = this, Item = best, Ahead = true };
+        if (!Build(view, job))
+        {
+            foreach (var b in job.Claims) view.ReleaseStation(team, b, this);
+            return false;
+        }
         jobs.Add(job);
         return true;
+    }
+
+    /// <summary>Whether the other kitchen has cooks playing.</summary>
+    bool RivalPlays(KitchenView view)
+    {
+        for (int i = 0; i < 4; i++) if (view.Start.playerList[i + (1 - team) * 4] is { ActiveInHierarchy: true }) return true;
+        return false;
+    }
+
+    int FreePlates(KitchenView view)
+    {
+        int n = 0;
+        foreach (var plate in Plates) if (Content(plate) == 0 && !view.IsClaimed(team, plate)) n++;
+        return n;
+    }
+
+    /// <summary>Whether the kitchen has this dish made, or being made, ahead of a wish for it.</summary>
+    bool Stocked(KitchenView view, string item)
+    {
+        if (PlateWith(view, item) != null) return true;
+        foreach (var mate in view.Cooks(team))
+        {
+            if (mate.Held == item && mate.taskJob == null) return true;
+            foreach (var j in mate.jobs) if (j.Ahead && j.Item == item) return true;
+        }
+        return false;
     }
 
     static int Points(string item)
@@ -680,18 +773,42 @@ sealed class CookBrain
             if (view.OpenItem(team, i) != job.Item) continue;
             var owner = view.SlotOwner(team, i);
             if (owner != null && owner != this) continue;
+            // a dish of this cook's own for the slot, not as far on: it is made ahead from now on
+            foreach (var other in jobs)
+                if (other != job && other.Slot == i) { other.Slot = -1; other.Ahead = true; }
             if (job.Slot >= 0) view.ReleaseSlot(team, job.Slot, this);
             job.Slot = i;
             view.ClaimSlot(team, i, this);
             return Orders[i];
         }
+        // the dish is in the hands and a teammate makes the wish for it still: served now, and the
+        // teammate's dish is made ahead for the next wish instead
+        if (Level == CookLevel.Hard && !Scripted && Held == job.Item)
+            for (int i = 0; i < 4; i++)
+            {
+                if (view.OpenItem(team, i) != job.Item || view.SlotOwner(team, i) is not { } mate || mate == this || mate.Held == job.Item) continue;
+                foreach (var other in mate.jobs.ToArray())
+                {
+                    if (other.Slot != i) continue;
+                    // (a dish nothing of which is done yet is simply given up)
+                    if (!other.Tasks.Exists(t => t.Done || t.By != null)) mate.AbandonFor(view, other);
+                    else { other.Slot = -1; other.Ahead = true; }
+                }
+                view.ReleaseSlot(team, i, mate);
+                if (job.Slot >= 0) view.ReleaseSlot(team, job.Slot, this);
+                job.Slot = i;
+                view.ClaimSlot(team, i, this);
+                return Orders[i];
+            }
         return null;
     }
 
     /// <summary>Something in the hands that no plan expects: serve it, keep it on a plate, or bin it.</summary>
-    Task Stray(KitchenView view, string held)
+    /// <remarks>Null: a dish kept in the hands, made ahead of a wish for it.</remarks>
+    Task? Stray(KitchenView view, string held)
     {
         var t = new Task();
+        bool keeps = false;
         if (KitchenView.IsProduct(held))
         {
             var job = new Job { Owner = this, Item = held };
@@ -700,6 +817,11 @@ sealed class CookBrain
                 t.Presses.Add(ServePress(job));
                 return t;
             }
+            // beside a teammate with free hands a dish waits in the hands, unless there is work
+            // nobody can take on (then on a plate); never in every pair of hands of the kitchen
+            bool keeping = Level == CookLevel.Hard && !Scripted && OnlyComputers(view) && view.Cooks(team).Count > 1;
+            keeps = keeping && (MateHandsFree(view) || !UnmadeWish(view));
+            if (keeps && MateHandsFree(view) && !NeedsHands(view)) return null;
             for (int n = 1; n <= 2; n++)
             {
                 string plate = Plates[n - 1];
@@ -727,8 +849,39 @@ sealed class CookBrain
             });
             return t;
         }
+        if (keeps) return null;
         t.Presses.Add(Put("GroundBlockBinA"));
         return t;
+    }
+
+    /// <summary>
+    /// Whether a dish made ahead must leave the hands (for a plate): a step of the cook's own dishes
+    /// is ready, or a wish nobody makes waits and every teammate's hands are busy.
+    /// </summary>
+    bool NeedsHands(KitchenView view)
+    {
+        foreach (var job in jobs)
+            foreach (var t in job.Tasks)
+                if (!t.Done && t.By == null && t.After.TrueForAll(a => a.Done) && t.Ready()) return true;
+        if (!UnmadeWish(view)) return false;
+        foreach (var mate in view.Cooks(team))
+            if (mate != this && mate.task == null && mate.Held == null) return false;
+        return true;
+    }
+
+    bool MateHandsFree(KitchenView view)
+    {
+        // (raw food or a step of a dish on the way counts as free: those hands empty soon)
+        foreach (var mate in view.Cooks(team)) if (mate != this && !KitchenView.IsProduct(mate.Held)) return true;
+        return false;
+    }
+
+    /// <summary>A wish of the team that no computer cook makes or has made ahead.</summary>
+    bool UnmadeWish(KitchenView view)
+    {
+        for (int i = 0; i < 4; i++)
+            if (view.OpenItem(team, i) is { } item && view.SlotOwner(team, i) == null && !Stocked(view, item)) return true;
+        return false;
     }
 
     /// <summary>Burnt food that nobody of the team will take: out of the pan or fryer and into the bin.</summary>
@@ -917,11 +1070,16 @@ sealed class CookBrain
                     if (block == null)
                     {
                         // nowhere to serve any more: keep or bin what is in the hands
+                        if (press.Serve && Held != null && taskJob is { Ahead: true })
+                        {
+                            Finish(view);   // made ahead: the dish stays in the hands for now
+                            return;
+                        }
                         if (press.Serve && Held is { } held)
                         {
                             var job = taskJob;
                             Abandon(view, job);
-                            Begin(Stray(view, held), null);
+                            if (Stray(view, held) is { } stray) Begin(stray, null);
                         }
                         else Abandon(view, taskJob);
                         return;

@@ -149,9 +149,9 @@ public class ComputerCooksTests
     }
 
     [Theory]
-    [InlineData("LU:hard,LD:hard", null, 1)]    // a kitchen of computer cooks fills one cup ahead, and only one
-    [InlineData("LU:hard", "LD", 0)]            // beside a person a cup in a machine would read as the person's drink
-    public void Idle_cooks_fill_one_drink_ahead_of_the_wishes_only_among_computer_cooks(string arrangement, string? person, int cups)
+    [InlineData("LU:hard,LD:hard", null, 1, 2)]    // a kitchen of computer cooks fills one cup and makes two dishes ahead
+    [InlineData("LU:hard", "LD", 0, 0)]            // beside a person what lies ready would read as the person's
+    public void Idle_cooks_make_dishes_ahead_of_the_wishes_only_among_computer_cooks(string arrangement, string? person, int cups, int dishes)
     {
         var d = GameDriver.Start(6);
         var cooks = new ComputerCooks(6);
@@ -159,15 +159,47 @@ public class ComputerCooksTests
         d.Sources.Add(cooks);
         d.Frames(4);
         var k = person == null ? KitchenPlay.Match(d, null) : KitchenPlay.Match(d, null, person);
-        k.Think.StopAllSequences();                     // no wishes: nothing to make
+        k.Think.StopAllSequences();                     // no wishes: nothing to make for one
         foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
-        d.Seconds(15);
+        d.Seconds(40);
         var c = k.Controller("LU");
         int filled = 0;
         foreach (var machine in new[] { c.drinkMachineA1!, c.drinkMachineA2! })
             if (machine.Tag == "DrinkMachineFilled" || machine.Child("cupWithCoke")!.ActiveSelf) filled++;
         Assert.Equal(cups, filled);
-        Assert.Null(k.HeldTag("LU"));
+        // the dishes ready, on the plates or in the computer cooks' hands: the best paid ones, each once
+        var ready = new List<string>();
+        foreach (var plate in new[] { c.planeA1!, c.planeA2! })
+            if (plate.Child("holdingContainer") is { ChildCount: > 0 } on) ready.Add(on.GetChild(0).Tag);
+        foreach (var seat in arrangement.Split(',').Select(a => a.Split(':')[0]))
+            if (k.HeldTag(seat) is { } held) ready.Add(held);
+        ready.Sort(StringComparer.Ordinal);
+        Assert.Equal(dishes == 0 ? "" : "BHB,BHEB", string.Join(",", ready));
+        // and nothing burnt or binned on the way
+        Assert.Equal(0, k.Played("bin"));
+    }
+
+    [Fact]
+    public void A_wish_for_a_dish_made_ahead_is_served_at_once()
+    {
+        var d = GameDriver.Start(6);
+        var cooks = new ComputerCooks(6);
+        cooks.Arrangement.AddRange(ComputerCooks.Parse("LU:hard,LD:hard"));
+        d.Sources.Add(cooks);
+        d.Frames(4);
+        var k = KitchenPlay.Match(d, null);
+        k.Think.StopAllSequences();
+        foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
+        d.Seconds(40);                                  // the double burger is made ahead meanwhile
+        var wish = k.Think.thinkItemList.First(t => t!.Name == "thinkBHEB")!;
+        Assert.True(k.Think.ThinkItem(wish));
+        int slot = Enumerable.Range(0, 4).First(i => k.Think.orderTable[i]!.Tag == "Untagged" && k.Think.thinkCloud[i]!.Child("holdingContainer")!.ChildCount > 0);
+        var table = k.Think.orderTable[slot]!;
+        d.Until(() => table.Tag == "thinkBHEB", 30);    // the customer has come to the counter
+        double posted = k.Now;
+        d.Until(() => table.Tag == "Untagged", 30);
+        // served after a walk to the counter: making one would take far longer (two fillings, bread twice)
+        Assert.True(k.Now - posted < 4, $"served {k.Now - posted:F1} s after the wish came");
     }
 
     /// <summary>Plays whole seeded matches with these cooks; returns the soak (checked every frame) and the points of each team.</summary>
