@@ -123,6 +123,14 @@ sealed class CookBrain
         return $"{Level} {jobsText} {phase} {press} held={Held ?? "-"} on={player?.TargetItems} at=({At.X:F1},{At.Y:F1}) served={served} dropped={abandoned} stuck={stuckTotal} route={string.Join(">", route)}@{routeAt} p={progressTimer:F2}/{bestDistance:F2}";
     }
 
+    public string Why(KitchenView v)
+    {
+        if (task != null) return "task " + phase + (wait > 0 ? " wait" : "") + (taskJob == null ? " stray" : taskJob.Ahead ? " ahead" : "");
+        if (jobs.Count > 0) return "waits on dishes" + (jobs.TrueForAll(j => j.Ahead) ? " (ahead)" : "");
+        if (v.AllWishesTaken(team)) return "all taken" + (Held != null ? " holding" : "");
+        return "unmade:" + string.Join(",", Enumerable.Range(0, 4).Where(i => v.OpenItem(team, i) != null && v.SlotOwner(team, i) == null).Select(i => v.OpenItem(team, i) + (StockedByMate(v, v.OpenItem(team, i)!) ? "(st)" : "") + (CanMake(v, v.OpenItem(team, i)!) ? "" : "(x)")));
+    }
+
     /// <summary>The cook this brain plays, or null.</summary>
     public SceneObject? Cook => cook;
 
@@ -458,7 +466,13 @@ sealed class CookBrain
             // a normal cook goes for the points and does not weigh the time a dish takes
             float score = Level == CookLevel.Normal ? Points(item) + (float)random.NextDouble() : Points(item) / Seconds(item);
             // the other kitchen all but has it: that race is lost before it starts
-            if (WatchesRival && PlateWith(view, item) == null && view.OpenCount(team, item) == 1 && view.Stage(1 - team, item) >= 2 && view.RivalMakes(team, i)) continue;
+            // (unless this kitchen is as far on with one: a cup filled ahead in each kitchen would
+            // otherwise keep both from the wish; as far on, the team that gives way at the slot does)
+            if (WatchesRival && PlateWith(view, item) == null && view.OpenCount(team, item) == 1 && view.RivalMakes(team, i))
+            {
+                int theirs = view.Stage(1 - team, item), ours = view.Stage(team, item);
+                if (theirs >= 2 && (theirs > ours || (theirs == ours && i % 2 == (team == 0 ? 1 : 0)))) continue;
+            }
             if (Level == CookLevel.Easy) score = 1f + (float)random.NextDouble();   // takes what it sees
             if (bestSlot < 0 || score > bestScore)
             {
@@ -503,7 +517,7 @@ sealed class CookBrain
     /// </summary>
     bool MakeAhead(KitchenView view)
     {
-        if (Level != CookLevel.Hard || Scripted || jobs.Count > 0 || !OnlyComputers(view)) return false;
+        if (Level != CookLevel.Hard || Scripted || jobs.Count >= MaxJobs || jobs.Exists(j => j.Ahead) || !OnlyComputers(view)) return false;
         // room for it: a free plate, or hands, while one cook of the team stays free for new wishes
         var mates = view.Cooks(team);
         int kept = 0;
@@ -514,7 +528,7 @@ sealed class CookBrain
         }
         // (racing another kitchen, every pair of hands is kept for the race, and a plate for a dish
         // whose wish the other kitchen serves first: made ahead only for the other plate)
-        if (kept >= (RivalPlays(view) ? -1 : mates.Count - 2) + FreePlates(view)) return false;
+        if (kept >= (RivalPlays(view) ? -1 : Math.Max(mates.Count - 2, 0)) + FreePlates(view)) return false;
         string? best = null;
         foreach (var w in KitchenView.Wishes)
         {
