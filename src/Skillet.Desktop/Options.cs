@@ -26,6 +26,9 @@ public sealed class Options
     public bool Version { get; private set; }
     /// <summary>Computer cooks seated in every lobby, e.g. "LD:hard,RD:easy".</summary>
     public List<Skillet.Game.Computer.ComputerCooks.Seating> Bots { get; private set; } = new();
+
+    /// <summary>Soak seats played by the scripted person driver (a level each).</summary>
+    public List<Skillet.Game.Computer.ComputerCooks.Seating> People { get; private set; } = new();
     /// <summary>Play this many whole matches of computer cooks headless, checking every frame.</summary>
     public int? Soak { get; private set; }
     /// <summary>Options given beside --soak that a soak does not use (it says so on stderr).</summary>
@@ -131,6 +134,14 @@ public sealed class Options
                         string v = Value();
                         try { o.Bots = Skillet.Game.Computer.ComputerCooks.Parse(v); }
                         catch (ArgumentException e) { throw new ArgumentException("--bots: " + e.Message); }
+                        break;
+                    }
+                case "--people":
+                    {
+                        string v = Value();
+                        try { o.People = Skillet.Game.Computer.ComputerCooks.Parse(v); }
+                        catch (ArgumentException e) { throw new ArgumentException("--people: " + e.Message); }
+                        if (o.People.Exists(p => p.Team != null)) throw new ArgumentException("--people: a person plays on its seat's own side (SEAT:LEVEL)");
                         break;
                     }
                 case "--soak":

@@ -123,28 +123,9 @@ public static class Program
             script?.Dispose();
             recording?.Dispose();
             var soak = new Soak(matches, options.Seed ?? 1) { Fixed = options.Bots };
-            var whys = new Dictionary<string, int>();
-            if (Environment.GetEnvironmentVariable("WHY") != null)
-            {
-                soak.Trace = (m, f, sc, cooks) =>
-                {
-                    var st = sc.Find("startManager")?.GetComponent<Skillet.Game.startScript>();
-                    if (st == null || !st.gameRunning) return;
-                    for (int seat = 0; seat < 4; seat++)
-                    {
-                        var w = cooks.Why(seat);
-                        if (w == null) continue;
-                        int slot = Skillet.Game.Seat.All[seat].Slot;
-                        var cook = st.playerList[slot]?.ActiveInHierarchy == true ? st.playerList[slot] : st.playerList[slot + 4];
-                        var hands = cook?.FindPath("container/HoldingItemPos");
-                        if (hands is { ChildCount: > 0 }) continue;
-                        whys[w] = whys.GetValueOrDefault(w) + 1;
-                    }
-                };
-            }
+            if (options.People.Count > 0) soak.People = options.People.ToDictionary(p => p.Seat, p => p.Level);
             int result = soak.Run(platform, settings, options.Stats ? Console.Error : null);
             Console.WriteLine(soak.Summary());
-            foreach (var kv in whys.OrderByDescending(kv => kv.Value).Take(25)) Console.WriteLine($"{kv.Value,8} {kv.Key}");
             return result;
         }
 

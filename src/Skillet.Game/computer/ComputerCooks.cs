@@ -145,5 +145,4 @@ public sealed class ComputerCooks : ISeatInputSource
 
     /// <summary>What the computer cook on a seat is doing, in a few words (for tests and traces), or null.</summary>
     public string? Describe(int seat) => brains[seat]?.Describe();
-    public string? Why(int seat) => view == null ? null : brains[seat]?.Why(view);
 }

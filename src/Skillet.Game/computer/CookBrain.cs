@@ -123,14 +123,6 @@ sealed class CookBrain
         return $"{Level} {jobsText} {phase} {press} held={Held ?? "-"} on={player?.TargetItems} at=({At.X:F1},{At.Y:F1}) served={served} dropped={abandoned} stuck={stuckTotal} route={string.Join(">", route)}@{routeAt} p={progressTimer:F2}/{bestDistance:F2}";
     }
 
-    public string Why(KitchenView v)
-    {
-        if (task != null) return "task " + phase + (wait > 0 ? " wait" : "") + (taskJob == null ? " stray" : taskJob.Ahead ? " ahead" : "");
-        if (jobs.Count > 0) return "waits on dishes" + (jobs.TrueForAll(j => j.Ahead) ? " (ahead)" : "");
-        if (v.AllWishesTaken(team)) return "all taken" + (Held != null ? " holding" : "");
-        return "unmade:" + string.Join(",", Enumerable.Range(0, 4).Where(i => v.OpenItem(team, i) != null && v.SlotOwner(team, i) == null).Select(i => v.OpenItem(team, i) + (StockedByMate(v, v.OpenItem(team, i)!) ? "(st)" : "") + (CanMake(v, v.OpenItem(team, i)!) ? "" : "(x)")));
-    }
-
     /// <summary>The cook this brain plays, or null.</summary>
     public SceneObject? Cook => cook;
 

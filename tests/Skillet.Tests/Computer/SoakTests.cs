@@ -89,6 +89,14 @@ public class SoakTests
         var bad = Executable.Run(["--headless", "--bots", "LD:expert"]);
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("--bots: unknown level 'expert'", bad.Err);
+        var person = Executable.Run(["--headless", "--bots", "LU:hard", "--people", "LD:normal:red"]);
+        Assert.Equal(2, person.ExitCode);
+        Assert.Contains("--people: a person plays on its seat's own side", person.Err);
+
+        // a computer cook beside a scripted person: the person's seat plays, and the cook's team scores
+        var together = Executable.Run(["--soak", "1", "--seed", "11", "--bots", "LU:hard", "--people", "LD:normal"], timeoutSeconds: 300);
+        Assert.True(together.ExitCode == 0, together.Out + together.Err);
+        Assert.Matches(@"\n +1 +[1-9][0-9]* +0 .*LU:hard:blue", together.Out);
         Assert.Equal(2, Executable.Run(["--soak", "0"]).ExitCode);
 
         static string Line(string text, string start) => text.Split('\n').Single(l => l.StartsWith(start, StringComparison.Ordinal));
