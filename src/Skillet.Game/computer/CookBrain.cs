@@ -154,6 +154,7 @@ sealed class CookBrain
             return;
         }
         frame++;
+        WatchBoards(view.Scene.Time);
         float dt = view.Scene.DeltaTime;
         wait -= dt;
         blockedFor -= dt;
@@ -453,7 +454,8 @@ sealed class CookBrain
             var item = view.OpenItem(team, i);
             if (item == null) continue;
             if (view.SlotOwner(team, i) != null) continue;          // a teammate makes it
-            if (WatchesPeople && view.PersonMakes(team, i)) continue;   // a person of the team does
+            // a person of the team does (unless it is a board the person has left alone a long while)
+            if (WatchesPeople && view.PersonMakes(team, i) && (item is not ("fried" or "BEB" or "BHB" or "BHEB") || StaleBoard(view, item) == null)) continue;
             if (StockedByMate(view, item)) continue;                    // a teammate has it made ahead
             // a normal cook goes for the points and does not weigh the time a dish takes
             float score = Level == CookLevel.Normal ? Points(item) + (float)random.NextDouble() : Points(item) / Seconds(item);
@@ -606,9 +608,10 @@ sealed class CookBrain
         {
             "eggCooked" or "meatCooked" => FreePans(view) >= 1,
             "coke" => FreeMachine(view) != null,
-            "fried" => FreeBoard(view) != null && FryerFree(view),
-            "BEB" or "BHB" => FreeBoard(view) != null && FreePans(view) >= 1,
-            "BHEB" => FreeBoard(view) != null && FreePans(view) >= (Level == CookLevel.Hard ? 2 : 1),
+            "fried" => (FreeBoard(view) != null || StaleBoard(view, item) != null) && FryerFree(view),
+            "BEB" or "BHB" => (FreeBoard(view) != null || StaleBoard(view, item) != null) && FreePans(view) >= 1,
+            "BHEB" => FreeBoard(view) != null ? FreePans(view) >= (Level == CookLevel.Hard ? 2 : 1)
+                : StaleBoard(view, item) is { } stale && FreePans(view) >= Math.Min(Level == CookLevel.Hard ? 2 : 1, Missing(stale, item).Length),
             _ => false,
         };
     }
@@ -674,13 +677,17 @@ sealed class CookBrain
             case "fried":
                 {
                     const string fryer = "GroundBlockFriedMachineA";
-                    if (FreeBoard(view) is not { } board || !Claim(view, job, board) || !Claim(view, job, fryer)) return false;
-                    var lay = Chain(job, Take("GroundBlockPotato", "potato"), Into(job, board, 'K', () => Station(job.At(board))?.Tag == "potatoCutting0"));
-                    var cut = Chain(job,
-                        new Press { Block = () => job.At(board), Done = _ => Station(job.At(board))?.Tag == "potatoCutting6", Repeat = true },
-                        TakeFrom(job, board, "potatoStick"),
-                        Into(job, fryer, 'F', () => Station(fryer)?.Tag == "friedMachineWorking"));
-                    cut.After.Add(lay);
+                    // a potato left on a board a while ago (a dish given up) is cut and fried first
+                    string? left = StaleBoard(view, item);
+                    if ((left ?? FreeBoard(view)) is not { } board || !Claim(view, job, board) || !Claim(view, job, fryer)) return false;
+                    var lay = left != null ? null : Chain(job, Take("GroundBlockPotato", "potato"), Into(job, board, 'K', () => Station(job.At(board))?.Tag == "potatoCutting0"));
+                    var cut = Station(board)?.Tag == "potatoCutting6"
+                        ? Chain(job, TakeFrom(job, board, "potatoStick"), Into(job, fryer, 'F', () => Station(fryer)?.Tag == "friedMachineWorking"))
+                        : Chain(job,
+                            new Press { Block = () => job.At(board), Done = _ => Station(job.At(board))?.Tag == "potatoCutting6", Repeat = true },
+                            TakeFrom(job, board, "potatoStick"),
+                            Into(job, fryer, 'F', () => Station(fryer)?.Tag == "friedMachineWorking"));
+                    if (lay != null) cut.After.Add(lay);
                     cut.Ready = () => Station(fryer)?.Tag == "Untagged";
                     cut.Frees = new[] { board };
                     var take = Chain(job, TakeFrom(job, fryer, "fried"), ServePress(job));
@@ -692,8 +699,16 @@ sealed class CookBrain
                 }
             default:
                 {
-                    if (FreeBoard(view) is not { } board || !Claim(view, job, board)) return false;
-                    var fillings = item switch { "BEB" => new[] { "eggCooked" }, "BHB" => new[] { "meatCooked" }, _ => new[] { "meatCooked", "eggCooked" } };
+                    // a burger begun on a board a while ago (a dish given up) is finished rather than begun anew
+                    string? left = StaleBoard(view, item);
+                    if ((left ?? FreeBoard(view)) is not { } board || !Claim(view, job, board)) return false;
+                    if (left != null && Station(left)?.Tag == item)
+                    {
+                        var takeLeft = Chain(job, TakeFrom(job, left, item), ServePress(job));
+                        takeLeft.Frees = new[] { left };
+                        return true;
+                    }
+                    var fillings = left != null ? Missing(left, item) : item switch { "BEB" => new[] { "eggCooked" }, "BHB" => new[] { "meatCooked" }, _ => new[] { "meatCooked", "eggCooked" } };
                     var cooks = new List<(Task Cook, string Pan, string Filling)>();
                     foreach (var f in fillings)
                     {
@@ -704,14 +719,14 @@ sealed class CookBrain
                         if (cooks.Count > 0 && cooks[^1].Pan == pan) cookIt.Ready = () => Content(job.At(pan)) == 0;
                         cooks.Add((cookIt, pan, f));
                     }
-                    var bread = Chain(job, Take("GroundBlockBreadA", "bread"), Into(job, board, 'K', () => Station(job.At(board))?.Tag == "B"));
+                    var bread = left != null ? null : Chain(job, Take("GroundBlockBreadA", "bread"), Into(job, board, 'K', () => Station(job.At(board))?.Tag == "B"));
                     var adds = new List<Task>();
                     foreach (var (cookIt, pan, f) in cooks)
                     {
                         // the fillings go on in either order ("B" + egg + meat is "BHE" as well)
                         var add = Chain(job, TakeFrom(job, pan, f), PutOn(job, board, () => true));
                         add.After.Add(cookIt);
-                        add.After.Add(bread);
+                        if (bread != null) add.After.Add(bread);
                         add.Ready = () => PanDone(job.At(pan));
                         add.TakesFood = true;
                         add.Frees = cooks.Count(c => c.Pan == pan) == 1 || adds.Count > 0 ? new[] { pan } : Array.Empty<string>();
@@ -726,8 +741,11 @@ sealed class CookBrain
                     // the order of a cook that does one step after the other: a filling on its pan, the
                     // bread on the board, the filling onto it, and only then the second filling (two
                     // fillings cooking at once would burn one while the other is carried over)
-                    job.Tasks.Remove(bread);
-                    job.Tasks.Insert(OneStepAtATime ? 1 : cooks.Count, bread);
+                    if (bread != null)
+                    {
+                        job.Tasks.Remove(bread);
+                        job.Tasks.Insert(OneStepAtATime ? 1 : cooks.Count, bread);
+                    }
                     if (cooks.Count > 1 && OneStepAtATime)
                     {
                         job.Tasks.Remove(cooks[1].Cook);
@@ -737,6 +755,53 @@ sealed class CookBrain
                     return true;
                 }
         }
+    }
+
+    // when each cutting board last changed what it shows: a board left alone a while is a dish given up
+    readonly string?[] boardShows = new string?[2];
+    readonly double[] boardSince = new double[2];
+
+    void WatchBoards(double now)
+    {
+        for (int b = 0; b < 2; b++)
+        {
+            string tag = Station(Boards[b])?.Tag ?? "Untagged";
+            if (tag != boardShows[b]) { boardShows[b] = tag; boardSince[b] = now; }
+        }
+    }
+
+    /// <summary>
+    /// A cutting board nobody has touched for a while, with a burger this dish can be finished from
+    /// or a potato for fries: what a dish given up (by a computer cook or a person) left there.
+    /// </summary>
+    string? StaleBoard(KitchenView view, string item)
+    {
+        double now = view.Scene.Time;
+        for (int b = 0; b < 2; b++)
+        {
+            string board = Boards[b];
+            string tag = Station(board)?.Tag ?? "Untagged";
+            // (long enough that a person waiting for a filling to cook has come back to it by then)
+            if (now - boardSince[b] < 12 || view.IsClaimed(team, board) || Eyed(view, board)) continue;
+            bool fits = item == "fried" ? tag.StartsWith("potatoCutting", StringComparison.Ordinal)
+                : tag == item || (tag is "B" or "BE" or "BH" or "BHE" && Fills(tag, item));
+            if (fits) return board;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a burger on a board can still become this one (its fillings are part of it).</summary>
+    static bool Fills(string tag, string item) =>
+        item is "BEB" or "BHB" or "BHEB" && (!tag.Contains('E') || item.Contains('E')) && (!tag.Contains('H') || item.Contains('H'));
+
+    /// <summary>The fillings a burger on a board still wants to become this one (meat first).</summary>
+    string[] Missing(string board, string item)
+    {
+        string tag = Station(board)?.Tag ?? "";
+        var missing = new List<string>(2);
+        if (item.Contains('H') && !tag.Contains('H')) missing.Add("meatCooked");
+        if (item.Contains('E') && !tag.Contains('E')) missing.Add("eggCooked");
+        return missing.ToArray();
     }
 
     Task Chain(Job job, params Press[] presses)

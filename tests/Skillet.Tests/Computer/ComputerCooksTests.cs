@@ -148,6 +148,39 @@ public class ComputerCooksTests
         Assert.Null(k.HeldTag("LU"));
     }
 
+    [Fact]
+    public void A_burger_and_a_potato_left_on_the_boards_are_finished_rather_than_blocking_them()
+    {
+        var d = GameDriver.Start(6);
+        var cooks = new ComputerCooks(6);
+        cooks.Arrangement.AddRange(ComputerCooks.Parse("LU:hard"));
+        d.Sources.Add(cooks);
+        d.Frames(4);
+        var k = KitchenPlay.Match(d, null, "LD");       // a person beside the computer cook
+        k.Think.StopAllSequences();
+        foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
+        // the person begins a burger and fries, leaves both and walks off
+        k.ActAt("LD", "GroundBlockBreadA");
+        k.ActAt("LD", "GroundBlockCuttingBoardA1");
+        k.ActAt("LD", "GroundBlockPotato");
+        k.ActAt("LD", "GroundBlockCuttingBoardA2");
+        k.WalkTo("LD", "GroundBlockCupA");
+        var c = k.Controller("LU");
+        Assert.Equal(("B", "potatoCutting0"), (c.cuttingBoardA1!.Tag, c.cuttingBoardA2!.Tag));
+
+        foreach (var (wish, item) in new[] { ("thinkBEB", "BEB"), ("thinkFried", "fried") })
+        {
+            Assert.True(k.Think.ThinkItem(k.Think.thinkItemList.First(t => t!.Name == wish)!));
+            d.Until(() => k.Think.orderTable.Any(t => t!.Tag == wish), 30);
+            var table = k.Think.orderTable.First(t => t!.Tag == wish)!;
+            // no board is free: the cook finishes what lies on one (after a while: it may be the person's still)
+            d.Until(() => table.Tag == "Untagged", 60);
+            Assert.Equal(item, table.FindPath("plane/holdingContainer")!.GetChild(0).Tag);
+        }
+        Assert.Equal(("Untagged", "Untagged"), (c.cuttingBoardA1!.Tag, c.cuttingBoardA2!.Tag));
+        Assert.Equal(0, k.Played("bin"));
+    }
+
     [Theory]
     [InlineData("LU:hard,LD:hard", null, 1, 2)]    // a kitchen of computer cooks fills one cup and makes two dishes ahead
     [InlineData("LU:hard", "LD", 0, 0)]            // beside a person what lies ready would read as the person's
