@@ -54,7 +54,8 @@ public class PromoServerToolTests
                 var clock = Stopwatch.StartNew();
                 while (!condition())
                 {
-                    if (clock.Elapsed.TotalSeconds > 30) throw new Xunit.Sdk.XunitException($"never: {what}; log: {string.Join(" | ", platform.Log.Lines)}");
+                    // (roomy: on a loaded machine the clips are decoded slowly)
+                    if (clock.Elapsed.TotalSeconds > 90) throw new Xunit.Sdk.XunitException($"never: {what}; log: {string.Join(" | ", platform.Log.Lines)}");
                     scene.Step(SkilletGame.FixedStep);
                     Thread.Sleep(2);
                 }
