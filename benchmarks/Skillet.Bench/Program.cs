@@ -16,13 +16,15 @@ using Skillet.Game.Automation;
 //   --window              also frame times in the window (needs a display: run under xvfb-run), lobby
 //                         and mid-match with four cooks walking, uncapped, at 1280×800
 //   --computer N          also N matches of four hard computer cooks: simulation speed, allocations, GCs
+//   --counter N           N matches in which every wish is served the moment its customer posts it:
+//                         the most points the counter lets one team score (no cook is that fast)
 //   --published DIR       also time the scripted match with a published game (ReadyToRun), made by
 //                         dotnet publish src/Skillet.Desktop -c Release -r linux-x64 --self-contained false -o DIR
 //   --all                 everything: steps, the window and 200 matches with restarts (both ways)
 //                         xvfb-run -a -s "-screen 0 1280x800x24" dotnet run -c Release --project benchmarks/Skillet.Bench -- --all
 // Exit code 0 when every goal holds, 1 when one does not.
 
-int matches = 3, restarts = 0, computer = 0;
+int matches = 3, restarts = 0, computer = 0, counter = 0;
 bool window = false;
 string? scriptOut = null, published = null;
 for (int i = 0; i < args.Length; i++)
@@ -35,6 +37,7 @@ for (int i = 0; i < args.Length; i++)
         case "--restarts": restarts = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--window": window = true; break;
         case "--computer": computer = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+        case "--counter": counter = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--all": window = true; restarts = 200; break;
         case "--published": published = Value(); break;
         default: Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2;
@@ -51,6 +54,7 @@ if (restarts > 0) Restarts(restarts, window, goals);
 Steps(matches, scriptOut, published, goals);
 if (window) Window(goals);
 if (computer > 0) ComputerCooks(computer);
+if (counter > 0) CounterCeiling(counter);
 
 Console.WriteLine();
 Console.WriteLine($"machine load average at the end: {LoadAverage()} ({Environment.ProcessorCount} cores)");
@@ -200,6 +204,43 @@ static void ComputerCooks(int count)
     Console.WriteLine($"  allocated:                 {bytes} bytes ({bytes / Math.Max(1, frames)} bytes a frame on average)");
     Console.WriteLine($"  GC collections gen0/gen1/gen2: {after[0] - before[0]}/{after[1] - before[1]}/{after[2] - before[2]}");
     Console.WriteLine($"  points per match:          blue {blue / (double)count:F1}, red {red / (double)count:F1}");
+}
+
+// ---- what the counter lets a team score -----------------------------------------------------
+
+static void CounterCeiling(int count)
+{
+    // one blue cook seated and standing still; its kitchen serves every wish in the frame its
+    // customer posts it, through the serving operation itself (the customers score as in play)
+    var points = new List<int>();
+    int served = 0;
+    for (int m = 0; m < count; m++)
+    {
+        var d = GameDriver.Start(11 + m);
+        d.Input.Press("SelectLDPlayer");
+        d.Frames(2);
+        d.Input.StartOrRestart();
+        d.Until(() => d.StartScript.gameRunning, 10);
+        var think = d.Obj("thinkManager").Get<Skillet.Game.thinkScript>();
+        var kitchen = d.Obj("GameControllerA1").Get<Skillet.Game.GameController>();
+        while (d.StartScript.gameRunning)
+        {
+            d.Frame();
+            for (int slot = 0; slot < 4; slot++)
+            {
+                var wish = think.orderTable[slot]?.Tag;
+                if (wish is null or "Untagged" || think.thinkCloud[slot]?.Child("holdingContainer") is not { ChildCount: > 0 }) continue;
+                var item = d.Scene.Add(new SceneObject("servedAtOnce", Skillet.Game.Content.KitchenCatalogue.Shipped.ItemFor(wish)!));
+                kitchen.playerHoldingItem = item;
+                kitchen.ServeItem(slot);
+                served++;
+            }
+        }
+        d.Seconds(8);   // the last customers collect and score
+        points.Add(d.Obj("scoreBar").Get<Skillet.Game.scoreBarScript>().AScore - 1);
+    }
+    Console.WriteLine($"every wish served the moment it is posted, {count} match(es) from seed 11:");
+    Console.WriteLine($"  points per match:          mean {points.Average():F1} (min {points.Min()}, max {points.Max()}), {served / (double)count:F1} wishes a match");
 }
 
 // ---- memory across restarts ---------------------------------------------------------------
