@@ -27,6 +27,7 @@ sealed class CookBrain
         public bool Serve;                     // the block is an order table, chosen when walking
         public string? Station;                // the station food goes into, by the name the plan gave it
         public char Kind;                      // and its kind, to move to another free one when it is taken
+        public bool Waits;                     // no block yet: wait for one where the cook stands
     }
 
     /// <summary>Presses made one after the other by one pair of hands: they start and end empty.</summary>
@@ -304,8 +305,11 @@ sealed class CookBrain
         return best;
     }
 
+    float strayWaited;
+
     void Begin(Task t, Job? job)
     {
+        strayWaited = 0;
         if (task != null && task != t && task.By == this) task.By = null;
         t.By = this;
         task = t;
@@ -912,11 +916,13 @@ sealed class CookBrain
                 Block = () =>
                 {
                     string? into = held switch { "cup" => FreeMachine(view), "bread" => FreeBoard(view), _ => FreePan(view) };
-                    if (into == null) return "GroundBlockBinA";
+                    // (none free: a few seconds' wait first, one may free or the person may turn elsewhere)
+                    if (into == null) return strayWaited >= 4f ? "GroundBlockBinA" : null;
                     view.LeftOver(team, into);
                     return into;
                 },
                 Done = b => b.Held == null,
+                Waits = true,
             });
             return t;
         }
@@ -1138,6 +1144,12 @@ sealed class CookBrain
                     }
                     heldFor = 0;
                     string? block = press.Block();
+                    if (block == null && press.Waits)
+                    {
+                        strayWaited += dt;
+                        if (stick != Vector2.Zero) Stop(input);
+                        return;
+                    }
                     if (block == null)
                     {
                         // nowhere to serve any more: keep or bin what is in the hands
