@@ -30,11 +30,14 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http, string? tem
 
     static FfmpegVideo() => AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseAll();
 
-    /// <summary>What the program's end does: closes every clip and waits for the closes under way.</summary>
-    public static void CloseAll()
+    /// <summary>
+    /// What the program's end does: closes every clip and waits for the closes under way. With a
+    /// folder, only the clips that keep their files under it (a test's, beside others playing).
+    /// </summary>
+    public static void CloseAll(string? under = null)
     {
         Clip[] left;
-        lock (open) left = open.ToArray();
+        lock (open) left = open.Where(c => under == null || c.TempRoot == under).ToArray();
         foreach (var c in left) c.Close();
     }
 
@@ -77,6 +80,7 @@ public sealed class FfmpegVideo(FfmpegTools tools, HttpsClient http, string? tem
             });
         }
 
+        public string? TempRoot => tempRoot;
         public bool IsPrepared => prepared;
         public string? Error => error;
         public double FrameRate { get; private set; } = MaxFrameRate;

@@ -59,7 +59,8 @@ public class FfmpegVideoTests(PromoMedia media) : IClassFixture<PromoMedia>, IDi
         Assert.All(clips, c => Assert.True(c.IsPrepared, c.Error));
         Assert.Equal(2, Directory.GetDirectories(root).Length);
         clips[0].Dispose();         // closed on the frame loop: its files go off it, a moment later …
-        FfmpegVideo.CloseAll();     // … and the program ends at once (clips[1] is still open)
+        FfmpegVideo.CloseAll(root); // … and the program ends at once (clips[1] is still open; only this
+                                    // test's clips: other tests' videos play on beside it)
         Assert.Empty(Directory.GetFileSystemEntries(root));
     }
 

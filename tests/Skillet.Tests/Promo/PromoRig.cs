@@ -135,7 +135,8 @@ sealed class PromoRig : IDisposable
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > wallSeconds) throw new Xunit.Sdk.XunitException($"never: {what}; log: {string.Join(" | ", Platform.Log.Lines)}; "
-                + $"requests: {string.Join(" ", Server.Requests)}; player: {Player.Url ?? "none"}, prepared {Player.IsPrepared}");
+                + $"requests: {string.Join(" ", Server.Requests)}; player: {Player.Url ?? "none"}, prepared {Player.IsPrepared}, error {Player.Error ?? "none"}, "
+                + $"frame {Player.Frame} of {Player.FrameCount}, playing {Player.IsPlaying}");
             Frame();
             Thread.Sleep(2);
         }

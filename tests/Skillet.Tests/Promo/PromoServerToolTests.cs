@@ -54,8 +54,7 @@ public class PromoServerToolTests
                 var clock = Stopwatch.StartNew();
                 while (!condition())
                 {
-                    // (roomy: on a loaded machine the clips are decoded slowly)
-                    if (clock.Elapsed.TotalSeconds > 90) throw new Xunit.Sdk.XunitException($"never: {what}; log: {string.Join(" | ", platform.Log.Lines)}");
+                    if (clock.Elapsed.TotalSeconds > 30) throw new Xunit.Sdk.XunitException($"never: {what}; log: {string.Join(" | ", platform.Log.Lines)}");
                     scene.Step(SkilletGame.FixedStep);
                     Thread.Sleep(2);
                 }
