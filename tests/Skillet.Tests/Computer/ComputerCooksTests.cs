@@ -327,7 +327,8 @@ public class ComputerCooksWithPeopleTests
         Assert.True(soak.Exceptions == 0 && soak.Results.Count == 10, summary);
         Assert.True(soak.Results.All(r => r.Blue > 0), summary);
         Assert.True(rawBinned.Count == 0, string.Join("; ", rawBinned) + "\n" + summary);
-        // (two in these ten matches today, both made at the same moment as the person's)
+        // (none in these ten matches today; 20 in 200 matches over seeds 11 to 14, half of them made by
+        // the person, who reads nobody else's dishes)
         Assert.True(soak.Results.Sum(r => r.Duplicates) <= 3, summary);
     }
 }
