@@ -124,14 +124,8 @@ public class ComputerCooksTests
     [Fact]
     public void A_cook_bins_food_a_teammate_left_to_burn_and_keeps_its_hands_off_food_still_cooking()
     {
-        var d = GameDriver.Start(6);
-        var cooks = new ComputerCooks(6);
-        cooks.Arrangement.AddRange(ComputerCooks.Parse("LU:hard"));
-        d.Sources.Add(cooks);
-        d.Frames(4);                                    // the cook is seated in the lobby
-        var k = KitchenPlay.Match(d, null, "LD");       // and a player beside it, on the same team
-        k.Think.StopAllSequences();                     // no wishes: the cook has nothing else to do
-        foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
+        // a player beside the cook, on the same team; no wishes: the cook has nothing else to do
+        var (d, k) = QuietKitchen("LU:hard", "LD");
 
         k.ActAt("LD", "GroundBlockMeatA");
         k.ActAt("LD", "GroundBlockPanA1");
@@ -151,14 +145,7 @@ public class ComputerCooksTests
     [Fact]
     public void A_burger_and_a_potato_left_on_the_boards_are_finished_rather_than_blocking_them()
     {
-        var d = GameDriver.Start(6);
-        var cooks = new ComputerCooks(6);
-        cooks.Arrangement.AddRange(ComputerCooks.Parse("LU:hard"));
-        d.Sources.Add(cooks);
-        d.Frames(4);
-        var k = KitchenPlay.Match(d, null, "LD");       // a person beside the computer cook
-        k.Think.StopAllSequences();
-        foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
+        var (d, k) = QuietKitchen("LU:hard", "LD");     // a person beside the computer cook
         // the person begins a burger and fries, leaves both and walks off
         k.ActAt("LD", "GroundBlockBreadA");
         k.ActAt("LD", "GroundBlockCuttingBoardA1");
@@ -186,14 +173,7 @@ public class ComputerCooksTests
     [InlineData("LU:hard", "LD", 0, 0)]            // beside a person what lies ready would read as the person's
     public void Idle_cooks_make_dishes_ahead_of_the_wishes_only_among_computer_cooks(string arrangement, string? person, int cups, int dishes)
     {
-        var d = GameDriver.Start(6);
-        var cooks = new ComputerCooks(6);
-        cooks.Arrangement.AddRange(ComputerCooks.Parse(arrangement));
-        d.Sources.Add(cooks);
-        d.Frames(4);
-        var k = person == null ? KitchenPlay.Match(d, null) : KitchenPlay.Match(d, null, person);
-        k.Think.StopAllSequences();                     // no wishes: nothing to make for one
-        foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
+        var (d, k) = QuietKitchen(arrangement, person);  // no wishes: nothing to make for one
         d.Seconds(40);
         var c = k.Controller("LU");
         int filled = 0;
@@ -215,14 +195,7 @@ public class ComputerCooksTests
     [Fact]
     public void A_wish_for_a_dish_made_ahead_is_served_at_once()
     {
-        var d = GameDriver.Start(6);
-        var cooks = new ComputerCooks(6);
-        cooks.Arrangement.AddRange(ComputerCooks.Parse("LU:hard,LD:hard"));
-        d.Sources.Add(cooks);
-        d.Frames(4);
-        var k = KitchenPlay.Match(d, null);
-        k.Think.StopAllSequences();
-        foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
+        var (d, k) = QuietKitchen("LU:hard,LD:hard", null);
         d.Seconds(40);                                  // the double burger is made ahead meanwhile
         var wish = k.Think.thinkItemList.First(t => t!.Name == "thinkBHEB")!;
         Assert.True(k.Think.ThinkItem(wish));
@@ -233,6 +206,20 @@ public class ComputerCooksTests
         d.Until(() => table.Tag == "Untagged", 30);
         // served after a walk to the counter: making one would take far longer (two fillings, bread twice)
         Assert.True(k.Now - posted < 4, $"served {k.Now - posted:F1} s after the wish came");
+    }
+
+    /// <summary>A match begun with these computer cooks (and a player at one seat, or none) in which no wish comes.</summary>
+    static (GameDriver D, KitchenPlay K) QuietKitchen(string arrangement, string? person)
+    {
+        var d = GameDriver.Start(6);
+        var cooks = new ComputerCooks(6);
+        cooks.Arrangement.AddRange(ComputerCooks.Parse(arrangement));
+        d.Sources.Add(cooks);
+        d.Frames(4);                                    // the cooks are seated in the lobby
+        var k = person == null ? KitchenPlay.Match(d, null) : KitchenPlay.Match(d, null, person);
+        k.Think.StopAllSequences();
+        foreach (var customer in d.Obj("customerHolder").Children) customer.SetActive(false);
+        return (d, k);
     }
 
     /// <summary>Plays whole seeded matches with these cooks; returns the soak (checked every frame) and the points of each team.</summary>
