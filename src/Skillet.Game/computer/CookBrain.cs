@@ -895,8 +895,9 @@ sealed class CookBrain
             // beside a teammate with free hands a dish waits in the hands, unless there is work
             // nobody can take on (then on a plate); never in every pair of hands of the kitchen
             bool keeping = Level == CookLevel.Hard && !Scripted && OnlyComputers(view) && view.Cooks(team).Count > 1;
-            keeps = keeping && (MateHandsFree(view) || !UnmadeWish(view));
-            if (keeps && MateHandsFree(view) && !NeedsHands(view)) return null;
+            bool handsFree = keeping && MateHandsFree(view);
+            keeps = handsFree || (keeping && !UnmadeWish(view));
+            if (handsFree && !NeedsHands(view)) return null;
             for (int n = 1; n <= 2; n++)
             {
                 string plate = Plates[n - 1];
